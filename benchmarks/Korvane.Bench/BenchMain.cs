@@ -1,0 +1,1 @@
+public static class BenchMain { public static int Main(string[] a) => 0; }

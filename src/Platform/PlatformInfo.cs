@@ -1,0 +1,1 @@
+namespace Korvane.Platform; internal static class PlatformInfo { }
