@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Korvane.Platform;
+
+/// <summary>
+/// A recorded input journey: one event per line, "FRAME ACTION ARGS", '#' starts a comment.
+/// Actions: tap X Y (press this frame, release the next), down X Y, move X Y, up X Y,
+/// key NAME (press this frame, release the next), keydown NAME, keyup NAME, text STRING, quit.
+/// Positions are in the 720 x 1280 reference screen with the origin at the top left, scaled to the
+/// real screen, so one script drives a window of any size and the headless backend alike.
+/// </summary>
+public sealed class InputScript
+{
+    public readonly record struct Event(int Frame, string Action, float X, float Y, Key Key, string Text, int Line);
+
+    private readonly List<Event> _events;
+    private int _next;
+    private readonly List<(int Frame, Action<RawInput> Apply)> _deferred = new();
+    private bool _pointerDown;
+    private Vector2 _pointer;
+    private readonly bool[] _keys = new bool[(int)Key.Count];
+
+    public InputScript(IEnumerable<Event> events) => _events = events.OrderBy(e => e.Frame).ThenBy(e => e.Line).ToList();
+
+    public bool Finished => _next >= _events.Count && _deferred.Count == 0;
+    public bool QuitRequested { get; private set; }
+    public int LastFrame => _events.Count == 0 ? 0 : _events[^1].Frame + 1;
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+
+    public static InputScript Parse(string text, string source = "input")
+    {
+        var events = new List<Event>();
+        int lineNo = 0;
+        foreach (var rawLine in text.Split('\n'))
+        {
+            lineNo++;
+            var line = rawLine;
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 2 || !int.TryParse(parts[0], out int frame) || frame < 0)
+                throw new FormatException($"{source}:{lineNo}: expected 'FRAME ACTION ARGS'");
+            var action = parts[1].ToLowerInvariant();
+            var rest = parts.Length > 2 ? parts[2] : "";
+            switch (action)
+            {
+                case "tap" or "down" or "move" or "up":
+                {
+                    var xy = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                    if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                        || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                        throw new FormatException($"{source}:{lineNo}: '{action}' needs X Y");
+                    events.Add(new Event(frame, action, x, y, Key.None, "", lineNo));
+                    break;
+                }
+                case "key" or "keydown" or "keyup":
+                    if (!Enum.TryParse<Key>(rest.Trim(), true, out var key) || key is Key.None or Key.Count)
+                        throw new FormatException($"{source}:{lineNo}: unknown key '{rest.Trim()}'");
+                    events.Add(new Event(frame, action, 0, 0, key, "", lineNo));
+                    break;
+                case "text":
+                    events.Add(new Event(frame, action, 0, 0, Key.None, rest, lineNo));
+                    break;
+                case "quit":
+                    events.Add(new Event(frame, action, 0, 0, Key.None, "", lineNo));
+                    break;
+                default:
+                    throw new FormatException($"{source}:{lineNo}: unknown action '{parts[1]}'");
+            }
+        }
+        return new InputScript(events);
+    }
+
+    /// <summary>Writes this frame's scripted input over the backend's report.</summary>
+    public void Apply(int frame, RawInput raw, int screenWidth, int screenHeight)
+    {
+        float sx = screenWidth / 720f, sy = screenHeight / 1280f;
+        for (int i = _deferred.Count - 1; i >= 0; i--)
+        {
+            if (_deferred[i].Frame > frame) continue;
+            _deferred[i].Apply(raw);
+            _deferred.RemoveAt(i);
+        }
+        while (_next < _events.Count && _events[_next].Frame <= frame)
+        {
+            var e = _events[_next++];
+            var p = new Vector2(e.X * sx, e.Y * sy);
+            switch (e.Action)
+            {
+                case "tap":
+                    _pointer = p; _pointerDown = true;
+                    _deferred.Add((frame + 1, _ => _pointerDown = false));
+                    break;
+                case "down": _pointer = p; _pointerDown = true; break;
+                case "move": _pointer = p; break;
+                case "up": _pointer = p; _pointerDown = false; break;
+                case "key":
+                    _keys[(int)e.Key] = true;
+                    var k = e.Key;
+                    _deferred.Add((frame + 1, _ => _keys[(int)k] = false));
+                    break;
+                case "keydown": _keys[(int)e.Key] = true; break;
+                case "keyup": _keys[(int)e.Key] = false; break;
+                case "text": raw.Typed.Append(e.Text); break;
+                case "quit": QuitRequested = true; break;
+            }
+        }
+        raw.PointerPosition = _pointer;
+        raw.PointerDown = _pointerDown;
+        raw.PointerPresent = true;
+        for (int i = 0; i < _keys.Length; i++) raw.KeysDown[i] |= _keys[i];
+    }
+}

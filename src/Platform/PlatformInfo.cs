@@ -1,1 +1,0 @@
-namespace Korvane.Platform; internal static class PlatformInfo { }
