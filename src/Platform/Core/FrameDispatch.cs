@@ -100,27 +100,49 @@ internal sealed class HookList
 
     public void Run()
     {
+        switch (_which)
+        {
+            case 0: Run<FixedInvoker>(); break;
+            case 1: Run<StepInvoker>(); break;
+            case 2: Run<LateInvoker>(); break;
+            default: Run<GuiInvoker>(); break;
+        }
+    }
+
+    // Specialised per hook through a struct type argument, so the loop body is one virtual call;
+    // the try sits outside the loop and resumes after a throwing component.
+    private void Run<T>() where T : struct, IHookInvoker
+    {
         _depth++;
         int n = _count;
-        var items = _items;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n)
         {
-            var c = items[i];
-            if (c == null) continue;
-            try
+            try { i = Loop<T>(i, n); }
+            catch (Exception e)
             {
-                switch (_which)
-                {
-                    case 0: c.OnFixedStep(); break;
-                    case 1: c.OnStep(); break;
-                    case 2: c.OnLateStep(); break;
-                    default: c.OnGui(); break;
-                }
+                EngineLog.Exception(e, _items[_cursor]);
+                i = _cursor + 1;
             }
-            catch (Exception e) { EngineLog.Exception(e, c); }
         }
         _depth--;
         if (_depth == 0 && _holes > 0) Compact();
+    }
+
+    private int _cursor;
+
+    // The hot loop has no exception handler of its own, so its locals stay in registers.
+    private int Loop<T>(int from, int n) where T : struct, IHookInvoker
+    {
+        var items = _items;
+        for (int i = from; i < n; i++)
+        {
+            var c = items[i];
+            if (c == null) continue;
+            _cursor = i;
+            default(T).Invoke(c);
+        }
+        return n;
     }
 
     private void Compact()
@@ -140,3 +162,9 @@ internal sealed class HookList
         _holes = 0;
     }
 }
+
+internal interface IHookInvoker { void Invoke(Component c); }
+internal struct FixedInvoker : IHookInvoker { public readonly void Invoke(Component c) => c.OnFixedStep(); }
+internal struct StepInvoker : IHookInvoker { public readonly void Invoke(Component c) => c.OnStep(); }
+internal struct LateInvoker : IHookInvoker { public readonly void Invoke(Component c) => c.OnLateStep(); }
+internal struct GuiInvoker : IHookInvoker { public readonly void Invoke(Component c) => c.OnGui(); }
