@@ -1,6 +1,77 @@
+using Korvane.Platform;
+
 namespace Korvane.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        CommandLine cl;
+        try { cl = CommandLine.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"korvane: {e.Message}");
+            return 2;
+        }
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        DesktopSettings settings;
+        try { settings = DesktopSettings.Load(DesktopSettings.DefaultFile, cl.SettingsFile); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"korvane: {e.Message}");
+            return 2;
+        }
+
+        using var logFile = cl.LogFile != null ? new LogFile(cl.LogFile) : null;
+        try
+        {
+            return Run(cl, settings);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "korvane");
+            return 1;
+        }
+    }
+
+    private static int Run(CommandLine cl, DesktopSettings settings)
+    {
+        var launch = Launch.From(cl, settings);
+        launch.ApplyToHost();
+        Application.Configure(launch.DataDir, launch.ContentDir, launch.BuiltinDir);
+        EngineLog.Info($"Korvane {Application.Version}: data folder {Application.PersistentDataPath}, content {Application.ContentPath}");
+
+        IBackend backend = cl.Headless ? new HeadlessBackend() : new RaylibBackend();
+        var size = cl.Window ?? (cl.Headless ? (720, 1280) : RaylibBackend.DefaultWindowSizeForMonitor());
+        backend.Open(new BackendOptions(size.Item1, size.Item2, "Korvane"));
+        using (backend)
+        {
+            var engine = new Engine(backend, new EngineOptions
+            {
+                FixedDelta = cl.FixedDelta ? 1f / 60 : null,
+                FixedDeltaFollowsTargetRate = cl.FixedDelta,
+                Pacing = !cl.FixedDelta,
+                TargetFrameRate = 60,
+            });
+            try
+            {
+                if (cl.InputFile != null) engine.InputScript = InputScript.Load(cl.InputFile);
+                StartScene.Register(launch);
+                engine.LoadScene(StartScene.Name);
+                engine.Run(cl.Frames, cl.Seconds);
+                if (cl.Screenshot != null)
+                {
+                    if (backend.SaveScreenshot(cl.Screenshot)) EngineLog.Info($"screenshot written to {cl.Screenshot}");
+                    else EngineLog.Warning($"screenshot not written: the {backend.Name} backend has no pixels");
+                }
+            }
+            finally { engine.Dispose(); }
+        }
+        return 0;
+    }
 }

@@ -10,6 +10,8 @@ public sealed class EngineOptions
     /// <summary>Sleep to hold the target frame rate.</summary>
     public bool Pacing { get; set; } = true;
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>With a fixed delta: each frame is exactly one step of the current target frame rate.</summary>
+    public bool FixedDeltaFollowsTargetRate { get; set; }
 }
 
 /// <summary>
@@ -34,6 +36,7 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         Backend = backend;
         FixedDelta = options.FixedDelta;
+        FixedDeltaFollowsTargetRate = options.FixedDeltaFollowsTargetRate;
         Pacing = options.Pacing;
         TargetFrameRate = options.TargetFrameRate;
         Clock = new Clock();
@@ -57,6 +60,7 @@ public sealed class Engine : IDisposable
     public RenderPipeline Renderer { get; }
     public Scene ActiveScene { get; private set; }
     public float? FixedDelta { get; set; }
+    public bool FixedDeltaFollowsTargetRate { get; set; }
     public bool Pacing { get; set; }
     public int TargetFrameRate { get; set; }
     public InputScript? InputScript { get; set; }
@@ -104,7 +108,8 @@ public sealed class Engine : IDisposable
         double frameStart = now;
         float realDt = Clock.FrameCount == 0 ? 0f : (float)(now - _lastFrameReal);
         _lastFrameReal = now;
-        float dt = FixedDelta ?? Math.Min(realDt, Clock.MaximumDeltaTime);
+        float? fixedDelta = FixedDelta.HasValue && FixedDeltaFollowsTargetRate && TargetFrameRate > 0 ? 1f / TargetFrameRate : FixedDelta;
+        float dt = fixedDelta ?? Math.Min(realDt, Clock.MaximumDeltaTime);
         if (FixedDelta.HasValue && Clock.FrameCount == 0) dt = 0f;
 
         Clock.FrameCount++;

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Korvane.Platform;
+
+namespace Korvane.Desktop;
+
+/// <summary>Our own start screen: the emblem and the current boot step, until the game's panels are up.</summary>
+public sealed class StartScreen : Component
+{
+    public static readonly Color Ink = Color.FromHex("#1B1D26");
+    public static readonly Color Gold = Color.FromHex("#D9A441");
+    public static readonly Color Jade = Color.FromHex("#3FA37A");
+    public static readonly Color Parchment = Color.FromHex("#F3EBD8");
+    private Texture? _texture;
+
+    protected override void OnCreated()
+    {
+        _texture = LoadEmblem();
+        var r = Node.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Create(_texture, "emblem");
+        r.SortingOrder = -1000;
+        Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+    }
+
+    /// <summary>The built emblem when the content build put it there; otherwise a drawn stand-in in the same colours.</summary>
+    private static Texture LoadEmblem()
+    {
+        var path = Path.Combine(Application.BuiltinPath, "Start", "emblem.png");
+        if (File.Exists(path))
+        {
+            var t = Texture.FromPng(File.ReadAllBytes(path), "emblem");
+            if (t != null) return t;
+        }
+        const int size = 256;
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f));
+            Color c = d < 100 ? Jade : d < 118 ? Gold : Color.Clear;
+            var (r, g, b, a) = c.ToBytes();
+            int i = (y * size + x) * 4;
+            px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
+        }
+        return Texture.FromPixels(size, size, px, "emblem");
+    }
+
+    protected override void OnGui()
+    {
+        float w = Screen.Width, h = Screen.Height, s = h / 1280f;
+        Gui.Label(new Rect(0, h * 0.62f, w, 60 * s), "Korvane", (int)(56 * s), Gold);
+        Gui.Label(new Rect(0, h * 0.70f, w, 40 * s), Boot.BootStatus.Current, (int)(28 * s), Parchment);
+    }
+
+    protected override void OnDestroyed() => _texture?.Dispose();
+}
