@@ -164,4 +164,45 @@ public class FacadeTests
     {
         public SoundManager? Sound => SoundManager;
     }
+
+    [Fact]
+    public void Messages_sent_from_several_threads_while_views_register_are_all_delivered()
+    {
+        using var f = new HostFixture();
+        var facade = AppFacade.Instance;
+        var views = Enumerable.Range(0, 8).Select(_ => new CountingView()).ToArray();
+        Controller.Instance.RegisterViewCommand(views[0], new[] { "Tick" });
+
+        var threads = Enumerable.Range(0, 8).Select(i => new Thread(() =>
+        {
+            Controller.Instance.RegisterViewCommand(views[i], new[] { "Tick", "Other" + i });
+            for (int n = 0; n < 500; n++) facade.SendMessageCommand("Tick", n);
+        })).ToArray();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        Assert.All(views, v => Assert.True(v.Count > 0));
+        Assert.Equal(8 * 500, views[0].Count);
+    }
+
+    private sealed class CountingView : IView
+    {
+        private int _count;
+        public int Count => Volatile.Read(ref _count);
+        public void OnMessage(IMessage message) => Interlocked.Increment(ref _count);
+    }
+
+    [Fact]
+    public void An_app_view_shows_the_last_update_message()
+    {
+        using var f = new HostFixture();
+        var root = new Node(ManagerName.Game);
+        var view = new Node("Debug").AddComponent<AppView>();
+        var game = root.AddComponent<GameManager>();
+
+        game.OnUpdateFailed("files.txt");
+        Assert.Equal("更新失败!>files.txt", view.Text);
+        AppFacade.Instance.SendMessageCommand(NotiConst.UPDATE_PROGRESS, "10|3kb/s");
+        Assert.Equal("10|3kb/s", view.Text);
+    }
 }
