@@ -1,0 +1,22 @@
+namespace Korvane;
+
+/// <summary>
+/// Values a build supplies (the desktop fills them from its settings file before the entry
+/// component runs). Hosts may carry a port ("127.0.0.1:10080").
+/// </summary>
+public static class BuildSettings
+{
+    /// <summary>Game server host used when no server choice applies; also names the default update root.</summary>
+    public static string DefaultServerHost { get; set; } = "127.0.0.1";
+    public static string PublicServerHost { get; set; } = "127.0.0.1";
+    /// <summary>Local test update server, host and optional port.</summary>
+    public static string LocalHttpHost { get; set; } = "127.0.0.1";
+    /// <summary>Local test game server socket host.</summary>
+    public static string LocalSocketHost { get; set; } = "127.0.0.1";
+
+    /// <summary>
+    /// The 32-character ASCII key of the save files. Empty until the build supplies it; save files
+    /// cannot be read or written without it. Never logged.
+    /// </summary>
+    public static string SaveKey { get; set; } = "";
+}

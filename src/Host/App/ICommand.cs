@@ -1,0 +1,6 @@
+namespace Korvane;
+
+public interface ICommand
+{
+    void Execute(IMessage message);
+}

@@ -1,0 +1,6 @@
+namespace Korvane;
+
+public interface IView
+{
+    void OnMessage(IMessage message);
+}

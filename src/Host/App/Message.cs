@@ -1,0 +1,24 @@
+namespace Korvane;
+
+public class Message : IMessage
+{
+    private readonly string m_name;
+    private object? m_body;
+    private string? m_type;
+
+    public Message(string name) : this(name, null, null) { }
+    public Message(string name, object? body) : this(name, body, null) { }
+    public Message(string name, object? body, string? type)
+    {
+        m_name = name;
+        m_body = body;
+        m_type = type;
+    }
+
+    public virtual string Name => m_name;
+    public virtual object? Body { get => m_body; set => m_body = value; }
+    public virtual string? Type { get => m_type; set => m_type = value; }
+
+    public override string ToString() =>
+        "Notification Name: " + Name + "\nBody:" + (Body?.ToString() ?? "null") + "\nType:" + (Type ?? "null");
+}

@@ -1,0 +1,9 @@
+namespace Korvane;
+
+/// <summary>The target of a script timer: calls the script function, without arguments.</summary>
+public class TimerHelper : ITimerTarget
+{
+    public Action? mCallBack;
+
+    public void TimerUpdate() => mCallBack?.Invoke();
+}

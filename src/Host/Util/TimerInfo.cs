@@ -1,0 +1,17 @@
+namespace Korvane;
+
+public class TimerInfo
+{
+    public long tick;
+    public bool stop;
+    public bool delete;
+    public ITimerTarget? target;
+    public string className;
+
+    public TimerInfo(string className, ITimerTarget? target)
+    {
+        this.className = className;
+        this.target = target;
+        delete = false;
+    }
+}

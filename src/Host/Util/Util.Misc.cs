@@ -1,0 +1,57 @@
+using System.Text;
+using Korvane.Platform;
+
+namespace Korvane;
+
+public static partial class Util
+{
+    private static bool s_restartLogged;
+
+    /// <summary>A flag the scripts set and read.</summary>
+    public static bool CanOperate { get; set; } = true;
+    public static void SeTCanOperate(bool canOperate) => CanOperate = canOperate;
+
+    /// <summary>The text asset "proto_" + path from its own bundle, or null.</summary>
+    public static string? LoadText(string group, string path)
+    {
+        var name = "proto_" + path;
+        var loaded = AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource)?.LoadText(name + AppConst.ExtName, name);
+        if (loaded == null || loaded.Length == 0) return null;
+        return loaded[0] switch
+        {
+            byte[] bytes => Encoding.UTF8.GetString(bytes),
+            string s => s,
+            _ => null,
+        };
+    }
+
+    public static void ClearMemory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Lua?.LuaGC();
+    }
+
+    public static string GetFileText(string path) => File.ReadAllText(path);
+
+    public static bool NetAvailable => Application.InternetReachability != NetworkReachability.NotReachable;
+    public static bool IsWifi => Application.InternetReachability == NetworkReachability.ReachableViaLocalAreaNetwork;
+    public static string GetDeviceUniqueIdentifier() => Application.DeviceUniqueIdentifier;
+
+    public static int GetPlatform() => 2;
+    public static bool UseViewShadow() => AppConst.useShadow;
+    public static bool CheckEnvironment() => true;
+    public static void QuitGame() => Application.Quit();
+
+    public static void ForceQuitGame() { }
+    public static void TryPreloadSprite(string spriteName, Action? callBack) { }
+    public static void TryPreLoadSpriteTemplate(string prafabName, Action? callBack) { }
+
+    /// <summary>Asks the host activity to restart the application; the desktop has none.</summary>
+    public static void TryReStartApp()
+    {
+        if (s_restartLogged) return;
+        s_restartLogged = true;
+        LogWarning("TryReStartApp: no host activity on this platform, restart the application by hand");
+    }
+}

@@ -1,0 +1,84 @@
+using Xunit;
+using Korvane.Platform;
+
+namespace Korvane.Tests.Host;
+
+/// <summary>A headless engine with fresh folders, a fresh facade and a captured log.</summary>
+public sealed class HostFixture : IDisposable
+{
+    public const string TestSaveKey = "0123456789abcdef0123456789ABCDEF";
+
+    public readonly string Root;
+    public readonly HeadlessBackend Backend = new();
+    public readonly Engine Engine;
+    public readonly List<string> Log = new();
+    public readonly List<string> BootSteps = new();
+    private readonly Action<LogLevel, string> _sink;
+    private readonly Action<string> _stepSink;
+
+    public HostFixture()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "korvane-host-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Root);
+        Application.Configure(Path.Combine(Root, "data"), Path.Combine(Root, "content"), Path.Combine(Root, "builtin"));
+        AppFacade.ResetForTests();
+        BuildSettings.DefaultServerHost = "10.0.0.1";
+        BuildSettings.PublicServerHost = "pub.example.test";
+        BuildSettings.LocalHttpHost = "127.0.0.1:10080";
+        BuildSettings.LocalSocketHost = "10.0.0.9";
+        BuildSettings.SaveKey = TestSaveKey;
+        AppConst.ResetDefaults();
+        Util.ResetTimersForTests();
+        BootStatus.ResetForTests();
+        OverlayRegistry.BubbleTips = null;
+        EngineLog.WriteToStdout = false;
+        _sink = (level, line) => { lock (Log) Log.Add(level + ": " + line); };
+        EngineLog.AddSink(_sink);
+        _stepSink = s => BootSteps.Add(s);
+        BootStatus.Changed += _stepSink;
+        Engine = new Engine(Backend, new EngineOptions { FixedDelta = 1f / 30, Pacing = false });
+    }
+
+    public string DataFolder => Util.DataPath;
+    public string BuiltinFolder => Path.Combine(Root, "builtin");
+
+    public bool Logged(string part)
+    {
+        lock (Log) return Log.Exists(l => l.Contains(part, StringComparison.Ordinal));
+    }
+
+    /// <summary>The root node "GameManager" with recording Lua and panel managers registered ahead of start-up.</summary>
+    public (Node Root, RecordingLuaManager Lua, RecordingPanelManager Panel) RecordingRoot()
+    {
+        var root = new Node(ManagerName.Game);
+        var lua = root.AddComponent<RecordingLuaManager>();
+        var panel = root.AddComponent<RecordingPanelManager>();
+        AppFacade.Instance.AddManager(ManagerName.Lua, lua);
+        AppFacade.Instance.AddManager(ManagerName.Panel, panel);
+        return (root, lua, panel);
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Engine.Tick();
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after the limit.</summary>
+    public void FramesUntil(Func<bool> done, int limit = 200)
+    {
+        for (int i = 0; i < limit && !done(); i++) Engine.Tick();
+        Assert.True(done(), "condition not reached within " + limit + " frames");
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        BootStatus.Changed -= _stepSink;
+        EngineLog.RemoveSink(_sink);
+        EngineLog.WriteToStdout = true;
+        AppFacade.ResetForTests();
+        AppConst.ResetDefaults();
+        OverlayRegistry.BubbleTips = null;
+        try { Directory.Delete(Root, true); } catch (IOException) { }
+    }
+}
