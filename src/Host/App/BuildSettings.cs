@@ -19,4 +19,15 @@ public static class BuildSettings
     /// cannot be read or written without it. Never logged.
     /// </summary>
     public static string SaveKey { get; set; } = "";
+
+    /// <summary>An update root given on the command line: replaces httpCommon once the entry component has run.</summary>
+    public static string? UpdateRootOverride { get; set; }
+
+    /// <summary>A game server address given on the command line (host, port).</summary>
+    public static (string Host, int Port)? SocketOverride { get; set; }
+
+    public static int SocketPort { get; set; } = 8889;
+
+    /// <summary>Unattended runs answer update and package offers with "confirm".</summary>
+    public static bool AcceptUpdates { get; set; }
 }

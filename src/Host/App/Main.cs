@@ -12,7 +12,7 @@ public class Main : Component
 
     public Platform platform = Platform.Android;
     public Server server = Server.Local;
-    public Publish publish = Publish.Debug;
+    public Publish publish = Publish.Release;
 
     protected override void OnFirstRun()
     {
@@ -45,5 +45,22 @@ public class Main : Component
             case Publish.Debug: AppConst.UseConsole = true; break;
         }
         AppConst.RecomputeUrls();
+        ApplyOverrides();
+    }
+
+    /// <summary>Command-line choices of the operator win over the build's server rules.</summary>
+    private static void ApplyOverrides()
+    {
+        AppConst.SocketPort = BuildSettings.SocketPort;
+        if (BuildSettings.UpdateRootOverride is { } root)
+        {
+            AppConst.httpCommon = root.EndsWith('/') ? root : root + "/";
+            AppConst.RecomputeUrls();
+        }
+        if (BuildSettings.SocketOverride is { } socket)
+        {
+            AppConst.SocketAddress = socket.Host;
+            AppConst.SocketPort = socket.Port;
+        }
     }
 }
