@@ -119,7 +119,7 @@ public sealed class RenderPipeline : IDisposable
     }
 
     /// <summary>Sorting layer (8 bits), sorting order (32 bits), tree position (24 bits).</summary>
-    internal static ulong SortKey(int layerIndex, int order, int treeIndex) =>
+    public static ulong SortKey(int layerIndex, int order, int treeIndex) =>
         ((ulong)(uint)(layerIndex & 0xFF) << 56) | ((ulong)(uint)(order ^ int.MinValue) << 24) | (uint)(treeIndex & 0xFFFFFF);
 
     private void SortItems()
