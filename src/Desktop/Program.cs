@@ -47,7 +47,7 @@ public static class Program
         EngineLog.Info($"Korvane {Application.Version}: data folder {Application.PersistentDataPath}, content {Application.ContentPath}");
 
         IBackend backend = cl.Headless ? new HeadlessBackend() : new RaylibBackend();
-        var size = cl.Window ?? (cl.Headless ? (720, 1280) : RaylibBackend.DefaultWindowSizeForMonitor());
+        var size = cl.Window ?? (cl.Headless ? (720, 1280) : (0, 0)); // 0 x 0: the backend fits 720 x 1280 to the monitor
         backend.Open(new BackendOptions(size.Item1, size.Item2, "Korvane"));
         using (backend)
         {

@@ -1,7 +1,7 @@
 using Korvane.Platform;
 using Xunit;
 
-namespace Korvane.Tests.Engine;
+namespace Korvane.Tests.EngineCore;
 
 public class CopyTests
 {

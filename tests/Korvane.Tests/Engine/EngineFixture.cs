@@ -1,6 +1,6 @@
 using Korvane.Platform;
 
-namespace Korvane.Tests.Engine;
+namespace Korvane.Tests.EngineCore;
 
 /// <summary>A headless engine with a fixed 1/30 s frame, disposed after the test.</summary>
 public sealed class HeadlessEngine : IDisposable
@@ -8,11 +8,11 @@ public sealed class HeadlessEngine : IDisposable
     public HeadlessEngine(float fixedDelta = 1f / 30)
     {
         Backend = new HeadlessBackend();
-        Engine = new Platform.Engine(Backend, new EngineOptions { FixedDelta = fixedDelta, Pacing = false });
+        Engine = new Korvane.Platform.Engine(Backend, new EngineOptions { FixedDelta = fixedDelta, Pacing = false });
     }
 
     public HeadlessBackend Backend { get; }
-    public Platform.Engine Engine { get; }
+    public Korvane.Platform.Engine Engine { get; }
 
     public void Frames(int n) { for (int i = 0; i < n; i++) Engine.Tick(); }
 

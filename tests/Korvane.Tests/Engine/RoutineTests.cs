@@ -2,7 +2,7 @@ using System.Collections;
 using Korvane.Platform;
 using Xunit;
 
-namespace Korvane.Tests.Engine;
+namespace Korvane.Tests.EngineCore;
 
 public class RoutineTests
 {
