@@ -123,7 +123,8 @@ internal sealed class BindingEmitter
             if (!SymbolEqualityComparer.Default.Equals(t, _type) && IsExported(t)) { exportedBase = t; break; }
             foreach (var m in t.GetMembers())
             {
-                if (m.DeclaredAccessibility != Accessibility.Public || m.IsImplicitlyDeclared || Has(m, Ignore)) continue;
+                if (m.DeclaredAccessibility != Accessibility.Public || Has(m, Ignore)) continue;
+                if (m.IsImplicitlyDeclared && m is not IMethodSymbol { MethodKind: MethodKind.Constructor }) continue;
                 if (m is IMethodSymbol ms && ms.MethodKind == MethodKind.Constructor && !SymbolEqualityComparer.Default.Equals(t, _type)) continue;
                 string key = m switch
                 {
@@ -205,6 +206,7 @@ internal sealed class BindingEmitter
             sb.AppendLine("            int n = global::Korvane.Platform.Lua.Native.LuaNative.lua_gettop(L);");
             var ordered = candidates
                 .OrderBy(m => m.Parameters.Any(p => p.IsParams) ? 1 : 0)
+                .ThenBy(m => m.Parameters.Any(p => p.IsOptional) ? 1 : 0)
                 .ThenByDescending(m => m.Parameters.Length)
                 .ThenByDescending(m => m.Parameters.Sum(p => ValueType.Of(p.Type).Specificity));
             foreach (var m in ordered)
