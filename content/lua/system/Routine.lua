@@ -57,9 +57,9 @@ local function compact()
   n = j
 end
 
--- Resumes the due waits of one kind among those queued before this pass.
-local function pass(kind, dt)
-  local last, any = n, false
+-- Resumes the due waits of one kind among the first `last` (those queued before this step).
+local function pass(kind, dt, last)
+  local any = false
   for i = 1, last do
     local co = cos[i]
     if co and kinds[i] == kind then
@@ -80,16 +80,18 @@ local function pass(kind, dt)
       end
     end
   end
-  if any then compact() end
+  return any
 end
 
 function Routine.Update()
-  pass(SECONDS, Time.deltaTime)
-  pass(FRAMES)
+  local last = n
+  local a = pass(SECONDS, Time.deltaTime, last)
+  local b = pass(FRAMES, nil, last)
+  if a or b then compact() end
 end
 
 function Routine.EndOfFrame()
-  pass(ENDOFFRAME)
+  if pass(ENDOFFRAME, nil, n) then compact() end
 end
 
 function Routine.Count() return n end
