@@ -1,1 +1,24 @@
-public static class BenchMain { public static int Main(string[] a) => 0; }
+using Korvane.Bench.Lua;
+
+/// <summary>korvane-bench [suite...]: runs the named suites, or all of them.</summary>
+public static class BenchMain
+{
+    private static readonly Dictionary<string, Func<string[], int>> Suites = new()
+    {
+        ["lua"] = LuaSuite.Run,
+        // helper mode of the lua suite: the peer runs in a process of its own
+        ["lua-peer"] = NLuaPeer.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        var names = args.Length == 0 ? Suites.Keys.Where(k => !k.EndsWith("-peer")).ToArray() : args;
+        int rc = 0;
+        foreach (string name in names)
+        {
+            if (!Suites.TryGetValue(name, out var run)) { Console.Error.WriteLine($"unknown suite '{name}'"); rc = 2; continue; }
+            rc |= run(args);
+        }
+        return rc;
+    }
+}

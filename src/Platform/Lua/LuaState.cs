@@ -14,12 +14,14 @@ public sealed unsafe partial class LuaState : IDisposable
     private static LuaState? _single;
 
     private nint _L;
-    private readonly nint _allocKey;
+    private nint _allocKey;
     private readonly ConcurrentQueue<int> _pendingReleases = new();
     private int _bindingRef, _cacheRef, _valueMtRef, _tracebackRef, _invokeRef, _missingRef;
 
     public LuaState(LuaStateOptions? options = null)
     {
+        // Before any method that calls the C API is compiled: the JIT may bind imports eagerly.
+        LuaLibraryLoader.EnsureLoaded();
         options ??= new LuaStateOptions();
         Log = options.Log ?? (s => Console.Error.WriteLine(s));
         ScriptSource = options.ScriptSource;
@@ -27,17 +29,29 @@ public sealed unsafe partial class LuaState : IDisposable
         OwnerThreadId = Environment.CurrentManagedThreadId;
         LuaLog.Current = this;
 
-        LuaLibraryLoader.EnsureLoaded();
-        _L = luaL_newstate();
-        if (_L == 0) throw new InvalidOperationException("LuaJIT could not create a state (out of memory)");
-        luaL_openlibs(_L);
-        lua_getallocf(_L, out _allocKey);
+        (_L, _allocKey) = NewState();
         lock (Open)
         {
             Open[_allocKey] = this;
             _single = Open.Count == 1 ? this : null;
         }
 
+        Initialize(options);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (nint, nint) NewState()
+    {
+        nint L = luaL_newstate();
+        if (L == 0) throw new InvalidOperationException("LuaJIT could not create a state (out of memory)");
+        luaL_openlibs(L);
+        lua_getallocf(L, out nint key);
+        return (L, key);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Initialize(LuaStateOptions options)
+    {
         LuaNativeModules.Open(this, options.NativeModuleFolders ?? LuaNativeModules.DefaultFolders);
         lua_settop(_L, 0);
         LoadBindingCore();
