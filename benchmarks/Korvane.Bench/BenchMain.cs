@@ -1,29 +1,34 @@
+using Korvane.Bench.Lua;
+
 namespace Korvane.Bench;
 
+/// <summary>korvane-bench [suite...]: runs the named suites, or all of them.</summary>
 public static class BenchMain
 {
-    private static readonly Dictionary<string, Action> Suites = new()
+    private static readonly Dictionary<string, Func<string[], int>> Suites = new()
     {
-        ["scene"] = SceneBench.Run,
+        ["scene"] = Plain(SceneBench.Run),
+        ["lua"] = LuaSuite.Run,
+        // helper mode of the lua suite: the peer runs in a process of its own
+        ["lua-peer"] = NLuaPeer.Run,
     };
+
+    private static Func<string[], int> Plain(Action run) => _ => { run(); return 0; };
 
     public static int Main(string[] args)
     {
         if (args.Contains("--help"))
         {
-            Console.WriteLine($"Usage: ./bench [suite...]   suites: {string.Join(", ", Suites.Keys)}");
+            Console.WriteLine($"Usage: ./bench [suite...]   suites: {string.Join(", ", Suites.Keys.Where(k => !k.EndsWith("-peer")))}");
             return 0;
         }
-        var chosen = args.Length == 0 ? Suites.Keys.ToArray() : args;
-        foreach (var name in chosen)
+        var names = args.Length == 0 ? Suites.Keys.Where(k => !k.EndsWith("-peer")).ToArray() : args;
+        int rc = 0;
+        foreach (string name in names)
         {
-            if (!Suites.TryGetValue(name, out var run))
-            {
-                Console.Error.WriteLine($"unknown suite '{name}'; known: {string.Join(", ", Suites.Keys)}");
-                return 2;
-            }
-            run();
+            if (!Suites.TryGetValue(name, out var run)) { Console.Error.WriteLine($"unknown suite '{name}'"); rc = 2; continue; }
+            rc |= run(args);
         }
-        return 0;
+        return rc;
     }
 }

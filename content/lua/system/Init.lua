@@ -1,0 +1,10 @@
+-- Opens the support library: maths types, clock, events and routines, as globals.
+Mathf = require("math.Mathf")
+Vector2 = require("math.Vector2")
+Vector3 = require("math.Vector3")
+Quaternion = require("math.Quaternion")
+Color = require("math.Color")
+Time = require("system.Time")
+Event = require("system.Event")
+require("system.Routine")
+require("system.Beat")
