@@ -47,8 +47,8 @@ public sealed class StartScreen : Component
     protected override void OnGui()
     {
         float w = Screen.Width, h = Screen.Height, s = h / 1280f;
-        Gui.Label(new Rect(0, h * 0.62f, w, 60 * s), "Korvane", (int)(56 * s), Gold);
-        Gui.Label(new Rect(0, h * 0.70f, w, 40 * s), BootStatus.Current, (int)(28 * s), Parchment);
+        Gui.Label(new Rect(0, h * 0.62f, w, 60 * s), "Korvane", (int)(56 * s), Gold, TextAnchor.MiddleCenter);
+        Gui.Label(new Rect(0, h * 0.70f, w, 40 * s), BootStatus.Current, (int)(28 * s), Parchment, TextAnchor.MiddleCenter);
     }
 
     protected override void OnDestroyed() => _texture?.Dispose();

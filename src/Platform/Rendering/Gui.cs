@@ -34,10 +34,12 @@ public static class Gui
 
     public static void Label(Rect rect, string text, int fontSize = 20) => Label(rect, text, fontSize, TextColor);
 
-    public static void Label(Rect rect, string text, int fontSize, Color color)
+    public static void Label(Rect rect, string text, int fontSize, Color color) => Label(rect, text, fontSize, color, TextAnchor.UpperLeft);
+
+    public static void Label(Rect rect, string text, int fontSize, Color color, TextAnchor anchor)
     {
         var g = Ctx;
-        g.Text(rect, text ?? "", fontSize, color, TextAnchor.UpperLeft);
+        g.Text(rect, text ?? "", fontSize, color, anchor);
     }
 
     /// <summary>Draws a button; true on the frame a press that began on it is released on it.</summary>
