@@ -37,6 +37,11 @@ public class WindowTests
             var n = new Node("red");
             n.Transform.Position = new Vector3(1, -1, 0); // centre at (280, 420) top-left pixels
             n.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(tex, "red");
+            // Mirrored by a negative scale: still drawn, whatever the winding.
+            var green = new Node("green");
+            green.Transform.Position = new Vector3(-1, -2, 0); // centre at (80, 520)
+            green.Transform.LocalScale = new Vector3(-0.5f, 0.5f, 1);
+            green.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(Texture.Solid(100, 100, Color.FromBytes(0, 255, 0), "green"));
             new Node("caption").AddComponent<Caption>();
 
             engine.Run(maxFrames: 3);
@@ -53,6 +58,8 @@ public class WindowTests
             AssertPixel(img, 225, 420, 0, 0, 255);   // left of it: clear colour
             AssertPixel(img, 280, 475, 0, 0, 255);   // below it
             AssertPixel(img, 180, 600, 0, 0, 255);
+            AssertPixel(img, 80, 520, 0, 255, 0);
+            AssertPixel(img, 80, 560, 0, 0, 255);
             // The label put light pixels in its box and nowhere near the bottom.
             int bright = 0;
             for (int y = 20; y < 80; y++)
