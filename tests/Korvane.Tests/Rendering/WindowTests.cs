@@ -42,6 +42,14 @@ public class WindowTests
             green.Transform.Position = new Vector3(-1, -2, 0); // centre at (80, 520)
             green.Transform.LocalScale = new Vector3(-0.5f, 0.5f, 1);
             green.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(Texture.Solid(100, 100, Color.FromBytes(0, 255, 0), "green"));
+            // A material on a custom GLSL shader tints through its uniform; a broken one falls back.
+            var tint = Shader.Register(new Shader("Test/Tint", null, TintFragment, new ShaderProperty("_Tint", ShaderPropertyType.Color)));
+            var broken = Shader.Register(new Shader("Test/Broken", null, "this is not GLSL"));
+            var white = Texture.Solid(60, 60, Color.White, "white");
+            var cyanMat = new Material(tint);
+            cyanMat.SetColor("_Tint", new Color(0, 1, 1, 1));
+            AddSprite("cyan", white, -1, 1, cyanMat);   // centre at (80, 220)
+            AddSprite("fallback", white, 1, 1, new Material(broken)); // centre at (280, 220)
             new Node("caption").AddComponent<Caption>();
 
             engine.Run(maxFrames: 3);
@@ -60,6 +68,8 @@ public class WindowTests
             AssertPixel(img, 180, 600, 0, 0, 255);
             AssertPixel(img, 80, 520, 0, 255, 0);
             AssertPixel(img, 80, 560, 0, 0, 255);
+            AssertPixel(img, 80, 220, 0, 255, 255);
+            AssertPixel(img, 280, 220, 255, 255, 255);
             // The label put light pixels in its box and nowhere near the bottom.
             int bright = 0;
             for (int y = 20; y < 80; y++)
@@ -77,6 +87,24 @@ public class WindowTests
             var keep = Environment.GetEnvironmentVariable("KORVANE_KEEP_SHOT");
             if (string.IsNullOrEmpty(keep)) File.Delete(path); else File.Move(path, keep, true);
         }
+    }
+
+    private const string TintFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 _Tint;
+out vec4 finalColor;
+void main() { finalColor = texture(texture0, fragTexCoord) * fragColor * _Tint; }
+";
+
+    private static void AddSprite(string name, Texture tex, float x, float y, Material m)
+    {
+        var n = new Node(name);
+        n.Transform.Position = new Vector3(x, y, 0);
+        var r = n.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Create(tex, name);
+        r.Material = m;
     }
 
     private static void AssertPixel(Raylib_cs.Image img, int x, int y, int r, int g, int b)
