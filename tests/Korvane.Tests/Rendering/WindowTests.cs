@@ -50,6 +50,13 @@ public class WindowTests
             cyanMat.SetColor("_Tint", new Color(0, 1, 1, 1));
             AddSprite("cyan", white, -1, 1, cyanMat);   // centre at (80, 220)
             AddSprite("fallback", white, 1, 1, new Material(broken)); // centre at (280, 220)
+            // A texture decoded from PNG bytes by the device: yellow top half, magenta bottom half.
+            var px = new byte[50 * 50 * 4];
+            for (int i = 0; i < 50 * 50; i++) { bool top = i < 50 * 25; px[i * 4] = 255; px[i * 4 + 1] = (byte)(top ? 255 : 0); px[i * 4 + 2] = (byte)(top ? 0 : 255); px[i * 4 + 3] = 255; }
+            var pngTex = Texture.FromPng(TinyPng.Encode(50, 50, px), "png");
+            Assert.NotNull(pngTex);
+            Assert.Equal((50, 50), (pngTex!.Width, pngTex.Height));
+            AddSprite("png", pngTex, -1, -0.5f, new Material(Shader.Default)); // centre at (80, 370)
             new Node("caption").AddComponent<Caption>();
 
             engine.Run(maxFrames: 3);
@@ -70,6 +77,8 @@ public class WindowTests
             AssertPixel(img, 80, 560, 0, 0, 255);
             AssertPixel(img, 80, 220, 0, 255, 255);
             AssertPixel(img, 280, 220, 255, 255, 255);
+            AssertPixel(img, 80, 355, 255, 255, 0);   // the PNG's top rows are at the top
+            AssertPixel(img, 80, 385, 255, 0, 255);
             // The label put light pixels in its box and nowhere near the bottom.
             int bright = 0;
             for (int y = 20; y < 80; y++)
