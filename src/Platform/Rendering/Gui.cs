@@ -80,7 +80,13 @@ public static class Gui
         g.Box(rect, focused ? FieldFocusColor : FieldColor, "GUI/TextField");
         var inner = new Rect(rect.X + 4, rect.Y, Math.Max(0, rect.Width - 8), rect.Height);
         g.Device.PushScissor((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
-        g.Text(inner, focused ? text + "|" : text, fontSize, TextColor, TextAnchor.MiddleLeft);
+        g.Text(inner, text, fontSize, TextColor, TextAnchor.MiddleLeft);
+        if (focused)
+        {
+            // The caret is a thin box after the text, so a focused field allocates nothing per frame.
+            float w = text.Length == 0 ? 0 : g.Device.MeasureText(Font, fontSize, text).X;
+            g.Box(new Rect(inner.X + w + 1, rect.Y + (rect.Height - fontSize) * 0.5f, 2, fontSize), TextColor, "GUI/Caret");
+        }
         g.Device.PopScissor();
         return text;
     }

@@ -15,6 +15,9 @@ public sealed class RenderPipeline : IDisposable
     private int _count;
     private Camera[] _cameras = new Camera[8];
     private Texture? _white;
+    private bool _sorted;
+    private ulong[] _prevKeys = Array.Empty<ulong>(), _prevSorted = Array.Empty<ulong>();
+    private int _prevCount = -1;
 
     public RenderPipeline(Engine engine)
     {
@@ -52,7 +55,7 @@ public sealed class RenderPipeline : IDisposable
             int mask = cam.CullingMask;
             for (int i = 0; i < _count; i++)
             {
-                var r = _items[i];
+                var r = _sorted ? _items[(int)(_keys[i] & 0xFFFFFF)] : _items[i];
                 if ((mask & (1 << r.Node.Layer)) == 0) continue;
                 tag.Kind = r.DrawKind;
                 tag.Name = r.DrawName;
@@ -124,13 +127,25 @@ public sealed class RenderPipeline : IDisposable
 
     private void SortItems()
     {
-        for (int i = 1; i < _count; i++)
+        _sorted = false;
+        int n = _count;
+        int i = 1;
+        while (i < n && _keys[i - 1] <= _keys[i]) i++;
+        if (i >= n) return; // tree order already is draw order
+        _sorted = true;
+        // Same keys as last frame (the usual case) give the same order: reuse it.
+        if (n == _prevCount && _keys.AsSpan(0, n).SequenceEqual(_prevKeys.AsSpan(0, n)))
         {
-            if (_keys[i - 1] <= _keys[i]) continue;
-            // Keys are unique (the tree index is in them), so the unstable sort is deterministic.
-            Array.Sort(_keys, _items, 0, _count);
+            Array.Copy(_prevSorted, _keys, n);
             return;
         }
+        if (_prevKeys.Length < n) { _prevKeys = new ulong[_keys.Length]; _prevSorted = new ulong[_keys.Length]; }
+        Array.Copy(_keys, _prevKeys, n);
+        // The low bits of a key are the item's collection index, so sorting the keys alone gives
+        // the draw order; keys are unique, so the unstable sort is deterministic.
+        Array.Sort(_keys, 0, n);
+        Array.Copy(_keys, _prevSorted, n);
+        _prevCount = n;
     }
 
     public void BeginGui()

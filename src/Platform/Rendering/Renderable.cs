@@ -8,19 +8,32 @@ public abstract class Renderable : Component
 {
     private string _sortingLayerName = SortingLayers.Default;
 
-    /// <summary>Index of the layer in <see cref="SortingLayers"/>, resolved when the name is set.</summary>
-    internal int SortingLayerIndex;
+    private int _layerIndex, _layerVersion = -1;
+
+    /// <summary>Index of the layer in <see cref="SortingLayers"/>, re-resolved when layers are added.</summary>
+    internal int SortingLayerIndex
+    {
+        get
+        {
+            if (_layerVersion != SortingLayers.Version)
+            {
+                _layerIndex = SortingLayers.IndexOf(_sortingLayerName);
+                _layerVersion = SortingLayers.Version;
+            }
+            return _layerIndex;
+        }
+    }
 
     public string SortingLayerName
     {
         get => _sortingLayerName;
-        set { _sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.Default : value; SortingLayerIndex = SortingLayers.IndexOf(_sortingLayerName); }
+        set { _sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.Default : value; _layerVersion = -1; }
     }
 
     public int SortingOrder { get; set; }
     public Material? Material { get; set; }
 
-    /// <summary>The same material shared by renderers until one asks for its own copy.</summary>
+    /// <summary>The same as <see cref="Material"/>: materials are shared by reference; copy one with <c>new Material(m)</c> to change it alone.</summary>
     public Material? SharedMaterial { get => Material; set => Material = value; }
 
     /// <summary>Draws this renderable for one camera. The device's draw tag is already set.</summary>
@@ -30,5 +43,4 @@ public abstract class Renderable : Component
     protected internal virtual string DrawName => Name;
     protected internal virtual DrawKind DrawKind => DrawKind.Quad;
 
-    protected internal override void OnCreated() => SortingLayerIndex = SortingLayers.IndexOf(_sortingLayerName);
 }

@@ -10,6 +10,8 @@ public static class SortingLayers
     private static readonly List<string> Names = new() { Default, "MapEffect", "UI" };
 
     public static IReadOnlyList<string> All => Names;
+    /// <summary>Bumped when a layer is added, so renderers re-resolve their cached indices.</summary>
+    public static int Version { get; private set; }
 
     /// <summary>Adds a layer after <paramref name="after"/> (or last); an existing name keeps its place.</summary>
     public static void Define(string name, string? after = null)
@@ -18,6 +20,7 @@ public static class SortingLayers
         if (Names.Contains(name)) return;
         int i = after == null ? -1 : Names.IndexOf(after);
         if (i < 0) Names.Add(name); else Names.Insert(i + 1, name);
+        Version++;
     }
 
     /// <summary>The layer's position in draw order; unknown names give the position of "Default".</summary>

@@ -107,6 +107,18 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void LayersDefinedLaterTakeTheirPlaceForExistingRenderers()
+    {
+        using var s = new HeadlessScene();
+        s.Sprite("ui", layer: "UI");
+        s.Sprite("ground", layer: "TestGround");     // unknown for now: sorts as Default
+        s.Sprite("default");
+        Assert.Equal(new[] { "ground", "default", "ui" }, s.Frame());
+        SortingLayers.Define("TestGround", after: "UI");
+        Assert.Equal(new[] { "default", "ui", "ground" }, s.Frame());
+    }
+
+    [Fact]
     public void SortKeyKeepsNegativeOrdersBeforePositive()
     {
         var keys = new[] { (0, 5, 0), (0, -20000, 1), (1, int.MinValue, 2), (0, int.MaxValue, 3) }

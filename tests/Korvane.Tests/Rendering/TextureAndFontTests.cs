@@ -24,17 +24,17 @@ public class TextureAndFontTests
     public void GlyphCacheFillsOnDemandPerSize()
     {
         Assert.Throws<FormatException>(() => Font.FromBytes("junk", new byte[64]));
-        var font = Font.Find("simkai");
-        Assert.True(font != null, "the simkai font file is missing: " + Font.SimkaiPath);
-        // Sizes no other test draws at, so the shared font starts with a cold cache here.
-        var c37 = font!.GetGlyphCache(37);
-        Assert.True(c37.Contains('A'));
-        Assert.False(c37.Contains('你'));
-        int v = c37.Version;
-        Assert.True(c37.Request("你好 A"));
-        Assert.True(c37.Contains('你') && c37.Contains('好'));
-        Assert.Equal(v + 1, c37.Version);
-        Assert.False(c37.Request("好A"));
-        Assert.False(font.GetGlyphCache(41).Contains('你'));
+        Assert.True(File.Exists(Font.SimkaiPath), "the simkai font file is missing: " + Font.SimkaiPath);
+        Assert.Equal("simkai", Font.Find("simkai")!.Name);
+        var font = Font.FromFile(Font.SimkaiPath);
+        var c24 = font.GetGlyphCache(24);
+        Assert.True(c24.Contains('A'));
+        Assert.False(c24.Contains('你'));
+        int v = c24.Version;
+        Assert.True(c24.Request("你好 A"));
+        Assert.True(c24.Contains('你') && c24.Contains('好'));
+        Assert.Equal(v + 1, c24.Version);
+        Assert.False(c24.Request("好A"));
+        Assert.False(font.GetGlyphCache(30).Contains('你'));
     }
 }

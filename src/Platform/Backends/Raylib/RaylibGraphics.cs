@@ -6,8 +6,8 @@ using RColor = Raylib_cs.Color;
 namespace Korvane.Platform;
 
 /// <summary>
-/// Draws through Raylib in screen pixels. Axis-aligned quads go through DrawTexturePro, others
-/// and meshes through rlgl; both land in rlgl's batch, which flushes on texture or shader changes.
+/// Draws through Raylib in screen pixels. Quads go through our own batch (one upload and draw per
+/// texture run); meshes and text go through rlgl, after the quads queued before them.
 /// Fonts get one atlas per pixel size, rebuilt when text brings new codepoints.
 /// </summary>
 public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
@@ -17,6 +17,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     private readonly Dictionary<(Font, int), FontAtlas> _atlases = new();
     private readonly List<(int X, int Y, int W, int H)> _scissors = new();
     private int[] _codepoints = new int[256];
+    private readonly RaylibQuadBatch _batch = new();
     private Material? _material;
     private RaylibShaderState? _activeShader;
 
@@ -74,11 +75,13 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public void BeginCamera(in CameraPass pass)
     {
+        _batch.Flush();
         if (pass.ClearFlags == CameraClearFlags.SolidColor) RL.ClearBackground(ToRl(pass.ClearColor));
     }
 
     public void EndCamera()
     {
+        _batch.Flush();
         SetMaterial(null);
         while (_scissors.Count > 0) PopScissor();
     }
@@ -88,6 +91,8 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     public void SetMaterial(Material? material)
     {
         if (ReferenceEquals(material, _material)) return;
+        // Uniforms change at once, so quads queued under the old values go out first.
+        _batch.Flush();
         _material = material;
         var shader = material?.Shader;
         var state = shader == null || shader.IsBuiltinDefault ? null : RaylibShaderState.For(shader);
@@ -105,31 +110,13 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     {
         var tex = Get(texture);
         if (tex.Id == 0) return;
-        var c = ToRl(q.Color);
-        float w = q.P1.X - q.P0.X, h = q.P3.Y - q.P0.Y;
-        if (q.P0.Y == q.P1.Y && q.P1.X == q.P2.X && q.P2.Y == q.P3.Y && q.P3.X == q.P0.X && w > 0 && h > 0
-            && q.Uv0.Y == q.Uv1.Y && q.Uv0.X == q.Uv3.X)
-        {
-            // Negative source sizes flip; Raylib reads them that way.
-            var src = new Rectangle(q.Uv0.X * tex.Width, q.Uv0.Y * tex.Height, (q.Uv1.X - q.Uv0.X) * tex.Width, (q.Uv3.Y - q.Uv0.Y) * tex.Height);
-            RL.DrawTexturePro(tex, src, new Rectangle(q.P0.X, q.P0.Y, w, h), Vector2.Zero, 0f, c);
-            return;
-        }
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0, 0, 1);
-        // Counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right.
-        Rlgl.TexCoord2f(q.Uv0.X, q.Uv0.Y); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
-        Rlgl.TexCoord2f(q.Uv3.X, q.Uv3.Y); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
-        Rlgl.TexCoord2f(q.Uv2.X, q.Uv2.Y); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
-        Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        var (r, g, b, a) = q.Color.ToBytes();
+        _batch.Add(tex.Id, _activeShader?.Shader.Id ?? 0, q, (uint)(r | g << 8 | b << 16 | a << 24));
     }
 
     public void DrawMesh(TextureHandle texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices)
     {
+        _batch.Flush();
         var tex = Get(texture);
         uint id = tex.Id != 0 ? tex.Id : Rlgl.GetTextureIdDefault();
         Rlgl.CheckRenderBatchLimit(indices.Length);
@@ -171,6 +158,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     public void DrawText(Font? font, int size, ReadOnlySpan<char> text, Vector2 topLeft, Color color)
     {
         if (text.IsEmpty || size <= 0) return;
+        _batch.Flush();
         var f = Atlas(font, size, text);
         int n = GlyphCache.ToCodepoints(text, ref _codepoints);
         unsafe
@@ -203,6 +191,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public void PushScissor(int x, int y, int width, int height)
     {
+        _batch.Flush();
         if (_scissors.Count > 0)
         {
             var t = _scissors[^1];
@@ -217,6 +206,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     public void PopScissor()
     {
         if (_scissors.Count == 0) return;
+        _batch.Flush();
         _scissors.RemoveAt(_scissors.Count - 1);
         if (_scissors.Count == 0) { RL.EndScissorMode(); return; }
         var t = _scissors[^1];
@@ -231,6 +221,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public void Dispose()
     {
+        _batch.Dispose();
         for (int i = 1; i < _textures.Count; i++) if (_textures[i].Id != 0) RL.UnloadTexture(_textures[i]);
         _textures.Clear();
         _textures.Add(default);
