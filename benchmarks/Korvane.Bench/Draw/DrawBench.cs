@@ -19,6 +19,11 @@ public static class DrawBench
 
     public static void Run()
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("draw: no display; run it through ./bench, which starts Xvfb");
+            return;
+        }
         var backend = new RaylibBackend { OffscreenFrames = false };
         backend.Open(new BackendOptions(720, 1280, VSync: false));
         try

@@ -48,6 +48,10 @@ public static class SceneBench
             for (int i = 0; i < 600; i++) Plain();
             double peer = Frame(Plain, frames);
             Bench.Ratio("scene", "dispatch10k", peer / ours, ours / 1000, "us", "plain-loop", peer / 1000, "us");
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++) engine.Tick();
+            Bench.Absolute("scene", "alloc-per-frame", (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0, "B");
         }
         finally { engine.Dispose(); }
     }

@@ -186,18 +186,17 @@ public sealed class Engine : IDisposable
 
     private void UpdateWindowState()
     {
+        // No lambdas here: a captured local would allocate a closure every frame.
         bool minimized = Backend.Minimized;
-        if (minimized != _paused)
-        {
-            _paused = minimized;
-            ForEachAppListener(c => c.OnAppPause(minimized));
-        }
+        if (minimized != _paused) SetPaused(minimized);
         bool focused = Backend.Focused;
-        if (focused != _focused)
-        {
-            _focused = focused;
-            ForEachAppListener(c => c.OnAppFocus(focused));
-        }
+        if (focused != _focused) NotifyFocus(focused);
+    }
+
+    private void NotifyFocus(bool focused)
+    {
+        _focused = focused;
+        ForEachAppListener(c => c.OnAppFocus(focused));
     }
 
     /// <summary>Pauses or resumes as the platform would (tests and the host bridge use it).</summary>

@@ -26,6 +26,7 @@ public static class MainThread
 
     internal static void Drain()
     {
+        if (Queue.IsEmpty) return; // Count allocates; IsEmpty does not
         int n = Queue.Count; // work posted while draining waits for the next frame
         while (n-- > 0 && Queue.TryDequeue(out var a))
         {
