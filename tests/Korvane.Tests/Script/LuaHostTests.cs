@@ -77,6 +77,7 @@ public class LuaHostTests
         h.Write("Main", """
             Main = {}
             function Main.entrace() end
+            function Main.quiet() Main.heard = true end
             function Main.json(text)
               Korvane.LuaHelper.OnJsonCallFunc(text, function(d) error("bad json " .. d) end)
               return "after the callback"
@@ -86,6 +87,10 @@ public class LuaHostTests
 
         Assert.Null(Util.CallMethod("Main", "nothingHere", 1, "two"));
         Assert.Single(h.LogLines("Main.nothingHere"));
+
+        // A function that returns nothing is found: an empty list, no miss report.
+        Assert.Empty(Util.CallMethod("Main", "quiet")!);
+        Assert.Empty(h.LogLines("Main.quiet"));
 
         Assert.Equal("after the callback", h.First("Main.json", "{}"));
         Assert.Single(h.LogLines("OnJsonCallback data:>>{} lenght:>>2"));
