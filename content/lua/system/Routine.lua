@@ -3,6 +3,7 @@
 --   coroutine.wait(seconds)                game time (Time.deltaTime), counted from the next frame
 --   coroutine.step(frames)                 resumes after that many frames (default 1)
 --   coroutine.waitforendofframe()          resumes at the end of this frame
+--   coroutine.www(request)                 resumes once a web request (anything with IsDone) is done
 --   coroutine.stop(co)                     a stopped routine never resumes
 local create, resume, yield, running, status = coroutine.create, coroutine.resume, coroutine.yield, coroutine.running, coroutine.status
 local Log = require("system.Log")
@@ -39,6 +40,12 @@ end
 function Routine.wait(seconds) return enqueue(SECONDS, seconds) end
 function Routine.step(frames) return enqueue(FRAMES, frames or 1) end
 function Routine.waitforendofframe() return enqueue(ENDOFFRAME, 0) end
+
+-- Checked once a frame: the request publishes its result at the start of a frame.
+function Routine.www(request)
+  while not request.IsDone do enqueue(FRAMES, 1) end
+  return request
+end
 
 function Routine.stop(co)
   if co ~= nil then stopped[co] = true end
@@ -101,6 +108,7 @@ coroutine.wait = Routine.wait
 coroutine.step = Routine.step
 coroutine.waitforendofframe = Routine.waitforendofframe
 coroutine.stop = Routine.stop
+coroutine.www = Routine.www
 StartCoroutine = Routine.start
 StopCoroutine = Routine.stop
 

@@ -1,6 +1,7 @@
 namespace Korvane;
 
 /// <summary>Build constants and the process-wide settings the entry component and the scripts adjust.</summary>
+[Korvane.Platform.Lua.LuaExport("Korvane")]
 public static class AppConst
 {
     public const bool useShadow = true;

@@ -5,6 +5,7 @@ using Korvane.Platform;
 /// Component base with cached access to the facade and the managers. A cache entry is refreshed
 /// from the facade when it is empty or its component was destroyed.
 /// </summary>
+[Korvane.Platform.Lua.LuaExport]
 public class Base : Component
 {
     private AppFacade? m_Facade;

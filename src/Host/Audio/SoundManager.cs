@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Korvane;
 
 /// <summary>Background music and sound effects; silent until audio is built.</summary>
+[Korvane.Platform.Lua.LuaExport("Korvane")]
 public class SoundManager : Manager
 {
     private readonly NotYetBuilt notYet = new(nameof(SoundManager));

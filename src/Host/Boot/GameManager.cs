@@ -8,6 +8,7 @@ namespace Korvane;
 /// update, resource manager, loading screen, then the Lua host. Also handles the back key, pause
 /// and quit for the whole process.
 /// </summary>
+[Korvane.Platform.Lua.LuaExport("Korvane")]
 public partial class GameManager : Manager
 {
     public const string VersionCodeKey = "versionCode";

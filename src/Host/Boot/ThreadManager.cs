@@ -3,6 +3,7 @@ namespace Korvane;
 /// <summary>
 /// The download worker. The worker thread is not built yet: queued jobs are kept but not run.
 /// </summary>
+[Korvane.Platform.Lua.LuaExport("Korvane")]
 public class ThreadManager : Manager
 {
     private static readonly object m_lockObject = new();

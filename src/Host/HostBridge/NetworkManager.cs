@@ -4,6 +4,7 @@ namespace Korvane;
 /// The game-server socket's manager. The script calls are real; the socket itself is a placeholder
 /// until the socket client is built.
 /// </summary>
+[Korvane.Platform.Lua.LuaExport("Korvane")]
 public class NetworkManager : Manager
 {
     private readonly NotYetBuilt notYet = new(nameof(NetworkManager));

@@ -1,6 +1,7 @@
 namespace Korvane;
 
 /// <summary>The bridge to the host activity; the desktop has no activity, so calls into it do nothing.</summary>
+[Korvane.Platform.Lua.LuaExport("Korvane")]
 public class SDKManager : Manager
 {
     public const int SdkType = 1001;

@@ -1,6 +1,7 @@
 namespace Korvane;
 
 /// <summary>Scene transitions for the scripts; placeholders until scene loading is built.</summary>
+[Korvane.Platform.Lua.LuaExport("Korvane")]
 public class CustomSceneManager : Manager
 {
     private readonly NotYetBuilt notYet = new(nameof(CustomSceneManager));

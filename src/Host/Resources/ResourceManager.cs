@@ -4,6 +4,7 @@ namespace Korvane;
 /// Loads content from the asset bundles in the data folder. Until bundles are built, initialising
 /// only reports it and calls back, and every load yields nothing.
 /// </summary>
+[Korvane.Platform.Lua.LuaExport("Korvane")]
 public class ResourceManager : Manager
 {
     private readonly NotYetBuilt notYet = new(nameof(ResourceManager));

@@ -1,26 +1,135 @@
+using System.Diagnostics;
+using System.Globalization;
+using Korvane.Platform;
+using Korvane.Platform.Lua;
+
 namespace Korvane;
 
 /// <summary>
-/// The Lua host. Until the virtual machine is wired in, every operation logs once and calls
-/// nothing; <see cref="CallFunction"/> returns null as for a missing function.
+/// The Lua host: owns the virtual machine from creation until <see cref="Close"/>, registers the
+/// script bundles and runs the entry point at the end of the boot, and is the way host code
+/// calls scripts.
 /// </summary>
+[LuaExport("Korvane")]
 public class LuaManager : Manager
 {
-    private readonly NotYetBuilt notYet = new(nameof(LuaManager));
+    private LuaState? lua;
+    private LuaLoader? loader;
+    private LuaLooper? loop;
+    private bool started;
 
-    /// <summary>Registers the script bundles, runs "Main.lua" and calls "Main"."entrace".</summary>
-    public virtual void InitStart() => notYet.Note("the Lua host");
+    /// <summary>
+    /// Opens the script bundle at a path (data folder + "lua/....pakx"); null when the file is
+    /// not there. Until packed bundles can be read, the stand-in serves the packaged content's
+    /// "lua" folder as bundles.
+    /// </summary>
+    [LuaIgnore]
+    public static Func<string, IScriptBundle?> BundleOpener { get; set; } = ContentFolderBundles;
 
-    public virtual void DoFile(string filename) => notYet.Note("the Lua host");
+    private static IScriptBundle? ContentFolderBundles(string bundlePath) =>
+        FolderScriptBundle.Opener(Util.AppContentPath() + "lua")(bundlePath);
+
+    /// <summary>The virtual machine; null once closed.</summary>
+    [LuaIgnore]
+    public LuaState? State => lua is { IsClosed: false } ? lua : null;
+
+    [LuaIgnore]
+    public LuaLoader? Loader => loader;
+
+    /// <summary>True after <see cref="InitStart"/> until <see cref="Close"/>.</summary>
+    public bool IsStarted => started && State != null;
+
+    protected override void OnCreated()
+    {
+        loader = new LuaLoader();
+        var watch = Stopwatch.StartNew();
+        // The state opens the native modules and registers every exported class as it is made.
+        lua = new LuaState(new LuaStateOptions
+        {
+            Log = ReportFromLua,
+            ScriptSource = loader,
+            MainThreadPoster = MainThread.Post,
+        });
+        Util.Log(string.Format(CultureInfo.InvariantCulture, "Register lua type cost time: {0}", watch.Elapsed.TotalSeconds));
+    }
+
+    // Script warnings arrive prefixed; misses, errors and the rest are errors.
+    private static void ReportFromLua(string message)
+    {
+        if (message.StartsWith("warning: ", StringComparison.Ordinal)) Util.LogWarning(message["warning: ".Length..]);
+        else Util.LogError(message);
+    }
+
+    /// <summary>Registers the script bundles, runs "Main.lua", calls "Main"."entrace" and starts the per-frame events.</summary>
+    public virtual void InitStart()
+    {
+        if (State is not { } state || loader == null)
+        {
+            Util.LogError("InitStart: the Lua host is closed");
+            return;
+        }
+        if (started)
+        {
+            Util.LogWarning("InitStart: the scripts are already running");
+            return;
+        }
+        started = true;
+
+        string dataPath = Util.DataPath;
+        loader.AddSearchPath(dataPath + "lua");
+        foreach (string path in ScriptBundleList.Paths)
+        {
+            IScriptBundle? bundle;
+            try { bundle = BundleOpener(dataPath + path.ToLowerInvariant()); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Util.LogError("script bundle " + path + " cannot be opened: " + e.Message);
+                continue;
+            }
+            if (bundle != null) loader.AddBundle(LuaLoader.SearchNameOf(path), bundle);
+        }
+
+        LuaSupportLibrary.Open(state);
+        DoFile(ScriptEntryPoints.MainFile);
+        using (var entrace = state.GetFunction(ScriptEntryPoints.Main + "." + ScriptEntryPoints.Entrace))
+            entrace?.Call();
+
+        loop = Node.AddComponent<LuaLooper>();
+        loop.Drive(state);
+    }
+
+    public virtual void DoFile(string filename) => State?.DoFile(filename);
 
     /// <summary>Calls the global script function with the dotted name; its results, or null when there is none.</summary>
     public virtual object[]? CallFunction(string funcName, params object?[] args)
     {
-        notYet.Note("the Lua host");
-        return null;
+        var results = State?.CallFunction(funcName, args ?? []);
+        return results is null ? null : Array.ConvertAll(results, r => r!);
     }
 
-    public virtual void LuaGC() { }
+    public virtual void LuaGC() => State?.Collect();
 
-    public virtual void Close() { }
+    /// <summary>Stops the per-frame events, disposes the virtual machine and drops the loader.</summary>
+    public virtual void Close()
+    {
+        if (loop != null)
+        {
+            loop.Shutdown();
+            if (!loop.IsDestroyed) Engine.Current?.Destroy(loop);
+            loop = null;
+        }
+        lua?.Dispose();
+        lua = null;
+        loader?.Dispose();
+        loader = null;
+        started = false;
+    }
+
+    protected override void OnDestroyed()
+    {
+        // The boot manager closes the host itself, after the network module has unloaded.
+        var game = AppFacade.Instance.GetManager<GameManager>(ManagerName.Game);
+        if (game is { IsDestroyed: false }) return;
+        Close();
+    }
 }

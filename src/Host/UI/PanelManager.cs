@@ -6,6 +6,7 @@ namespace Korvane;
 /// Script panels, tool panels and the loading screen. The operations the rest of the host already
 /// calls are here; they do nothing visible until the panel system is built.
 /// </summary>
+[Korvane.Platform.Lua.LuaExport("Korvane")]
 public class PanelManager : Manager
 {
     private readonly NotYetBuilt notYet = new(nameof(PanelManager));

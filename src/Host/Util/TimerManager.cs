@@ -7,6 +7,7 @@ namespace Korvane;
 /// first runs at the next one; one removed during a tick is skipped at once and leaves the list
 /// when the tick ends.
 /// </summary>
+[Korvane.Platform.Lua.LuaExport("Korvane")]
 public class TimerManager : Manager
 {
     private float interval;

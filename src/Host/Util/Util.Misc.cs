@@ -3,6 +3,7 @@ using Korvane.Platform;
 
 namespace Korvane;
 
+[Korvane.Platform.Lua.LuaExport("Korvane")]
 public static partial class Util
 {
     private static bool s_restartLogged;
@@ -42,6 +43,9 @@ public static partial class Util
     public static bool UseViewShadow() => AppConst.useShadow;
     public static bool CheckEnvironment() => true;
     public static void QuitGame() => Application.Quit();
+
+    /// <summary>Shows a text as the current boot step (the start screen's label) until the panels are up.</summary>
+    public static void SetBootStatus(string text) => BootStatus.Set(text ?? "");
 
     public static void ForceQuitGame() { }
     public static void TryPreloadSprite(string spriteName, Action? callBack) { }

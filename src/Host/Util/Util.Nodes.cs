@@ -18,7 +18,7 @@ public static partial class Util
     }
 
     /// <summary>Replaces every component of kind T on the node with one new one.</summary>
-    public static T? Add<T>(Node? go) where T : Component, new()
+    [Korvane.Platform.Lua.LuaIgnore] public static T? Add<T>(Node? go) where T : Component, new()
     {
         if (go == null) return null;
         // Removed at once, so a lookup right after finds the new component.
@@ -26,8 +26,8 @@ public static partial class Util
         return go.AddComponent<T>();
     }
 
-    public static T? Add<T>(Transform? go) where T : Component, new() => Add<T>(go?.Node);
+    [Korvane.Platform.Lua.LuaIgnore] public static T? Add<T>(Transform? go) where T : Component, new() => Add<T>(go?.Node);
 
-    public static T? Get<T>(Node? go, string subnode) where T : class => go?.Find(subnode)?.GetComponent<T>();
-    public static T? Get<T>(Transform? go, string subnode) where T : class => Get<T>(go?.Node, subnode);
+    [Korvane.Platform.Lua.LuaIgnore] public static T? Get<T>(Node? go, string subnode) where T : class => go?.Find(subnode)?.GetComponent<T>();
+    [Korvane.Platform.Lua.LuaIgnore] public static T? Get<T>(Transform? go, string subnode) where T : class => Get<T>(go?.Node, subnode);
 }

@@ -9,6 +9,7 @@ public enum NetworkReachability { NotReachable = 0, ReachableViaCarrierDataNetwo
 public enum RuntimePlatform { LinuxPlayer = 13, WindowsPlayer = 2, OSXPlayer = 1, Android = 11, IPhonePlayer = 8 }
 
 /// <summary>Application services: folders, platform, quit, reachability and a stable device id.</summary>
+[Lua.LuaExport]
 public static class Application
 {
     private static string? s_deviceId;

@@ -18,6 +18,7 @@ public sealed class Clock
 }
 
 /// <summary>Static access to the running engine's clocks and frame settings.</summary>
+[Lua.LuaExport]
 public static class GameTime
 {
     private static Clock C => Engine.Current?.Clock ?? Fallback;
@@ -42,6 +43,7 @@ public static class GameTime
 }
 
 /// <summary>The screen: size in pixels and the never-sleep setting.</summary>
+[Lua.LuaExport]
 public static class Screen
 {
     public static int Width => Engine.Current?.Backend.ScreenWidth ?? 720;

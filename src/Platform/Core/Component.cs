@@ -6,7 +6,8 @@ namespace Korvane.Platform;
 /// Behaviour attached to a node. Override the hooks you need; the engine only dispatches the
 /// per-frame hooks a type actually overrides.
 /// </summary>
-public abstract class Component
+[Lua.LuaExport]
+public abstract class Component : Lua.ILuaDestroyable
 {
     private bool _enabled = true;
     internal bool Created, Started, EnabledActive, StartQueued;

@@ -1,7 +1,8 @@
 namespace Korvane.Platform;
 
 /// <summary>A scene node: a name, a layer, an active flag, a transform and its components.</summary>
-public sealed class Node
+[Lua.LuaExport]
+public sealed class Node : Lua.ILuaDestroyable
 {
     private static int s_nextId;
     internal readonly List<Component> ComponentList = new(2);
@@ -128,7 +129,7 @@ public sealed class Node
     public IReadOnlyList<Component> Components => ComponentList;
 
     /// <summary>Every component of a kind in this subtree, in depth-first order.</summary>
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    [Lua.LuaIgnore] public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var r = new List<T>();
         CollectInChildren(r, includeInactive);
@@ -142,7 +143,7 @@ public sealed class Node
         foreach (var ch in Transform.ChildList) ch.Node.CollectInChildren(into, includeInactive);
     }
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    [Lua.LuaIgnore] public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Korvane.Platform;
 
 /// <summary>An axis-aligned rectangle in its parent's rectangle: anchors, pivot, anchored position and size delta.</summary>
+[Lua.LuaExport]
 public sealed class RectTransform : Transform
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);
@@ -29,7 +30,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>For a rectangle without a rectangle parent (a canvas root): its size, set by the canvas.</summary>
-    public Vector2? RootSize { get => _rootSize; set { _rootSize = value; Relayout(); } }
+    [Lua.LuaIgnore] public Vector2? RootSize { get => _rootSize; set { _rootSize = value; Relayout(); } }
 
     private Rect ParentRect
     {
@@ -52,7 +53,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The rectangle in local space, relative to the pivot.</summary>
-    public Rect Rect
+    [Lua.LuaIgnore] public Rect Rect
     {
         get
         {
@@ -119,7 +120,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The four corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
-    public void GetWorldCorners(Span<Vector3> corners)
+    [Lua.LuaIgnore] public void GetWorldCorners(Span<Vector3> corners)
     {
         var r = Rect;
         var m = LocalToWorld;

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Korvane.Platform;
 
 /// <summary>Position, rotation and scale of a node relative to its parent, and the node's place in the tree.</summary>
+[Lua.LuaExport]
 public class Transform
 {
     private Vector3 _localPosition;
@@ -42,7 +43,7 @@ public class Transform
 
     // ---- world ----
 
-    public Matrix4x4 LocalToWorld
+    [Lua.LuaIgnore] public Matrix4x4 LocalToWorld
     {
         get
         {
@@ -56,7 +57,7 @@ public class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    [Lua.LuaIgnore] public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 Position
     {

@@ -76,6 +76,7 @@ public sealed class InputState
 }
 
 /// <summary>Static access to the running engine's input.</summary>
+[Lua.LuaExport]
 public static class Input
 {
     private static readonly InputState Fallback = new();
@@ -85,7 +86,7 @@ public static class Input
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
     public static int TouchCount => S.TouchCount;
-    public static Touch GetTouch(int i) => S.GetTouch(i);
+    [Lua.LuaIgnore] public static Touch GetTouch(int i) => S.GetTouch(i);
     public static Vector2 MousePosition => S.MousePosition;
     public static bool GetMouseButton() => S.MouseHeld;
     public static bool GetMouseButtonDown() => S.MousePressedThisFrame;

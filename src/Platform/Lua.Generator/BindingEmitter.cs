@@ -157,7 +157,8 @@ internal sealed class BindingEmitter
 
     private void EmitMethods(List<IMethodSymbol> methods)
     {
-        var ordinary = methods.Where(m => m.MethodKind == MethodKind.Ordinary && !ObjectMembers.Contains(m.Name)).ToList();
+        // Only the instance members of object are left out; a static GetType(string) is an ordinary export.
+        var ordinary = methods.Where(m => m.MethodKind == MethodKind.Ordinary && !(ObjectMembers.Contains(m.Name) && !m.IsStatic)).ToList();
         foreach (var group in ordinary.GroupBy(m => (Name: LuaName(m), m.IsStatic)))
         {
             var usable = group.Where(m => m.Parameters.Any(p => p.RefKind != RefKind.None || m.IsGenericMethod) ? Report(m) : Usable(m)).ToList();

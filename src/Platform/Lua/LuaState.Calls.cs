@@ -124,9 +124,14 @@ public sealed unsafe partial class LuaState
         PushString(L, funcName);
         foreach (object? a in args) LuaMarshal.PushAny(L, a);
         if (!ProtectedCall(L, top, args.Length + 1, LUA_MULTRET, funcName)) return null;
-        lua_rawgeti(L, LUA_REGISTRYINDEX, _missingRef);
-        bool missing = lua_rawequal(L, -1, top + 2) != 0;
-        lua_settop(L, -2);
+        // A function that returns nothing leaves no slot to compare: it is not a miss.
+        bool missing = false;
+        if (lua_gettop(L) >= top + 2)
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _missingRef);
+            missing = lua_rawequal(L, -1, top + 2) != 0;
+            lua_settop(L, -2);
+        }
         if (missing)
         {
             lua_settop(L, top);

@@ -1,13 +1,20 @@
 using System.Numerics;
+using Korvane.Platform.Lua;
 
 namespace Korvane.Platform;
 
 /// <summary>A colour as four floats in 0..1 (sRGB, straight alpha).</summary>
-public struct Color : IEquatable<Color>
+public struct Color : IEquatable<Color>, ILuaColor<Color>
 {
     public float R, G, B, A;
 
     public Color(float r, float g, float b, float a = 1f) { R = r; G = g; B = b; A = a; }
+
+    float ILuaColor.R => R;
+    float ILuaColor.G => G;
+    float ILuaColor.B => B;
+    float ILuaColor.A => A;
+    static Color ILuaColor<Color>.FromRgba(float r, float g, float b, float a) => new(r, g, b, a);
 
     public static readonly Color White = new(1, 1, 1, 1);
     public static readonly Color Black = new(0, 0, 0, 1);

@@ -6,6 +6,7 @@ namespace Korvane.Platform;
 /// An axis-aligned box for 2D queries, on its node's layer. The world box is the node's world
 /// position plus the offset, sized by the lossy scale; rotation is ignored.
 /// </summary>
+[Lua.LuaExport]
 public sealed class BoxCollider2D : Component
 {
     private static long s_nextSerial;
@@ -23,7 +24,7 @@ public sealed class BoxCollider2D : Component
     protected internal override void OnDestroyed() => Physics2D.Remove(this);
 
     /// <summary>The box in world space: min and max corners.</summary>
-    public (Vector2 Min, Vector2 Max) WorldBounds
+    [Lua.LuaIgnore] public (Vector2 Min, Vector2 Max) WorldBounds
     {
         get
         {

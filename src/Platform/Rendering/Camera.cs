@@ -6,6 +6,7 @@ namespace Korvane.Platform;
 /// An orthographic camera looking down -z at its node's world x, y. Screen points are pixels with
 /// the origin at the bottom left; viewport points are 0..1 over the screen. Node rotation is ignored.
 /// </summary>
+[Lua.LuaExport]
 public sealed class Camera : Component
 {
     private static readonly List<Camera> s_enabled = new();
@@ -45,7 +46,7 @@ public sealed class Camera : Component
     public int PixelHeight => Screen.Height;
     public float Aspect => PixelHeight == 0 ? 1f : (float)PixelWidth / PixelHeight;
 
-    public CameraView View
+    [Lua.LuaIgnore] public CameraView View
     {
         get
         {

@@ -4,6 +4,7 @@ namespace Korvane.Platform;
 /// Anything drawn in the shared draw order: per camera whose culling mask has the node's layer,
 /// by (sorting layer, sorting order, place in the tree). Subclasses emit quads, meshes or text.
 /// </summary>
+[Lua.LuaExport]
 public abstract class Renderable : Component
 {
     private string _sortingLayerName = SortingLayers.Default;

@@ -1,6 +1,7 @@
 namespace Korvane.Platform;
 
 /// <summary>Draws a sprite at its node, tinted, optionally flipped.</summary>
+[Lua.LuaExport]
 public sealed class SpriteRenderer : Renderable
 {
     public Sprite? Sprite { get; set; }

@@ -1,0 +1,30 @@
+-- Entry point: the host runs this file, then calls Main.entrace at the end of the boot.
+require("Network")
+require("debugHelper")
+
+Main = Main or {}
+
+local Util = Korvane.Util
+
+local STARTED = "脚本已启动"
+
+-- Until the panels exist, the start screen's label shows that the scripts run.
+function Main.entrace()
+  Util.Log("Main.entrace: scripts are running")
+  Util.SetBootStatus(STARTED)
+  Main.clock = coroutine.start(function()
+    local seconds = 0
+    while true do
+      coroutine.wait(1)
+      seconds = seconds + 1
+      Util.SetBootStatus(STARTED .. " " .. seconds .. "s")
+    end
+  end)
+end
+
+function Main.OnAppQuit()
+  if Main.clock then coroutine.stop(Main.clock) Main.clock = nil end
+  Util.Log("Main.OnAppQuit")
+end
+
+return Main
