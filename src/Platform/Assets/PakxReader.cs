@@ -13,6 +13,7 @@ public static class PakxReader
         if (!file[..4].SequenceEqual(PakxFormat.Magic)) throw new BundleFormatException("not a bundle (bad magic)");
         ushort version = BinaryPrimitives.ReadUInt16LittleEndian(file[4..]);
         if (version != PakxFormat.Version) throw new BundleFormatException($"unsupported bundle version {version}");
+        if (BinaryPrimitives.ReadUInt16LittleEndian(file[6..]) != 0) throw new BundleFormatException("reserved header bytes are not zero");
         uint count = BinaryPrimitives.ReadUInt32LittleEndian(file[8..]);
         uint tableLength = BinaryPrimitives.ReadUInt32LittleEndian(file[12..]);
         uint total = BinaryPrimitives.ReadUInt32LittleEndian(file[16..]);
