@@ -5,6 +5,7 @@ public static class BenchMain
     private static readonly Dictionary<string, Action> Suites = new()
     {
         ["scene"] = SceneBench.Run,
+        ["bundles"] = BundlesBench.Run,
     };
 
     public static int Main(string[] args)
