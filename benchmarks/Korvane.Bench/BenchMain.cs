@@ -9,6 +9,7 @@ public static class BenchMain
     {
         ["scene"] = Plain(SceneBench.Run),
         ["draw"] = Plain(DrawBench.Run),
+        ["bundles"] = Plain(BundlesBench.Run),
         ["lua"] = LuaSuite.Run,
         // helper mode of the lua suite: the peer runs in a process of its own
         ["lua-peer"] = NLuaPeer.Run,
