@@ -102,7 +102,7 @@ public class CatalogueTests
         db.LoadDBFromAb();
 
         Assert.True(db.initialized);
-        Assert.True(f.Logged("Error: hero") || f.Logged(": hero")); // the repeated packaged id
+        lock (f.Log) Assert.Contains("Error: hero", f.Log); // the repeated packaged id, logged as it is
         Assert.Equal("packaged", Bytes(db.Get("hero")));
         Assert.Equal("downloaded bat", Bytes(db.Get("bat")));   // first record of an id wins
         Assert.Null(db.Get("slime"));                           // packaged path without data
