@@ -6,6 +6,9 @@ namespace Korvane.Tests.Assets;
 
 public class PakxFormatTests
 {
+    // The resource manager installs the engine's decoders process-wide; these tests read the plain records.
+    public PakxFormatTests() => AssetDecoders.RegisterDefaults();
+
     private static byte[] Sample()
     {
         var w = new PakxWriter();

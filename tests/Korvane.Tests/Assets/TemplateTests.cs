@@ -7,6 +7,9 @@ namespace Korvane.Tests.Assets;
 
 public class TemplateTests
 {
+    // The resource manager installs the engine's decoders process-wide; these tests read the plain records.
+    public TemplateTests() => AssetDecoders.RegisterDefaults();
+
     [Fact]
     public void InstantiatedCopyHasItsOwnReferencesAndResolvedAssets()
     {
