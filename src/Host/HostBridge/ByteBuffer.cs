@@ -81,7 +81,11 @@ public sealed class ByteBuffer
 
     public string ReadString()
     {
-        int count = ReadShort();
+        // Checked whole before anything is taken, so a failed read leaves the position where it was.
+        if (Remaining < 2) throw new InvalidOperationException(ReadPastEnd);
+        int count = BinaryPrimitives.ReadUInt16LittleEndian(_data.AsSpan(_position, 2));
+        if (count > Remaining - 2) throw new InvalidOperationException(ReadPastEnd);
+        _position += 2;
         return Encoding.UTF8.GetString(Take(count));
     }
 
