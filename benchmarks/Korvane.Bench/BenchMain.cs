@@ -1,4 +1,5 @@
 using Korvane.Bench.Lua;
+using Korvane.Bench.Socket;
 
 namespace Korvane.Bench;
 
@@ -8,6 +9,7 @@ public static class BenchMain
     private static readonly Dictionary<string, Func<string[], int>> Suites = new()
     {
         ["scene"] = Plain(SceneBench.Run),
+        ["socket"] = Plain(SocketBench.Run),
         ["lua"] = LuaSuite.Run,
         // helper mode of the lua suite: the peer runs in a process of its own
         ["lua-peer"] = NLuaPeer.Run,

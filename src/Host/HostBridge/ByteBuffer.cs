@@ -17,6 +17,7 @@ public sealed class ByteBuffer
     public const string StringTooLong = "ByteBuffer: string longer than 65535 bytes";
 
     private byte[] _data;
+    private int _start; // a received message shares the array of its read with the other messages of that read
     private int _length;
     private int _position;
     private bool _writable;
@@ -35,11 +36,12 @@ public sealed class ByteBuffer
         _length = data.Length;
     }
 
-    /// <summary>A reading buffer over a slice, positioned at <paramref name="position"/>.</summary>
-    internal ByteBuffer(byte[] data, int position)
+    /// <summary>A reading buffer over a slice that nothing else writes, positioned <paramref name="position"/> bytes in.</summary>
+    internal ByteBuffer(byte[] data, int start, int length, int position)
     {
         _data = data;
-        _length = data.Length;
+        _start = start;
+        _length = length;
         _position = position;
     }
 
@@ -83,7 +85,7 @@ public sealed class ByteBuffer
     {
         // Checked whole before anything is taken, so a failed read leaves the position where it was.
         if (Remaining < 2) throw new InvalidOperationException(ReadPastEnd);
-        int count = BinaryPrimitives.ReadUInt16LittleEndian(_data.AsSpan(_position, 2));
+        int count = BinaryPrimitives.ReadUInt16LittleEndian(_data.AsSpan(_start + _position, 2));
         if (count > Remaining - 2) throw new InvalidOperationException(ReadPastEnd);
         _position += 2;
         return Encoding.UTF8.GetString(Take(count));
@@ -98,7 +100,7 @@ public sealed class ByteBuffer
     // ---- whole buffer ----
 
     /// <summary>Everything the buffer holds (for a written buffer: what was written).</summary>
-    public byte[] ToBytes() => _data.AsSpan(0, _length).ToArray();
+    public byte[] ToBytes() => _data.AsSpan(_start, _length).ToArray();
 
     /// <summary>Writes go straight to memory; kept for scripts that flush before reading the bytes.</summary>
     public void Flush() { }
@@ -107,13 +109,14 @@ public sealed class ByteBuffer
     public void Close()
     {
         _data = [];
+        _start = 0;
         _length = 0;
         _position = 0;
         _writable = false;
     }
 
     [LuaIgnore]
-    public ReadOnlySpan<byte> WrittenSpan => _data.AsSpan(0, _length);
+    public ReadOnlySpan<byte> WrittenSpan => _data.AsSpan(_start, _length);
 
     private Span<byte> Reserve(int count)
     {
@@ -128,7 +131,7 @@ public sealed class ByteBuffer
     private ReadOnlySpan<byte> Take(int count)
     {
         if (count > Remaining) throw new InvalidOperationException(ReadPastEnd);
-        var span = _data.AsSpan(_position, count);
+        var span = _data.AsSpan(_start + _position, count);
         _position += count;
         return span;
     }

@@ -11,11 +11,11 @@ namespace Korvane;
 public class NetworkManager : Manager
 {
     private static readonly object m_lockObject = new();
-    private static readonly Queue<KeyValuePair<int, ByteBuffer>> mEvents = new();
+    private static readonly SocketEventQueue mEvents = new();
 
     private SocketClient? socket;
 
-    private SocketClient Socket => socket ??= new SocketClient(AddEvent);
+    private SocketClient Socket => socket ??= new SocketClient(AddEvent, AddEvents);
 
     protected override void OnCreated() => _ = Socket;
 
@@ -31,6 +31,16 @@ public class NetworkManager : Manager
     public static void AddEvent(int _event, ByteBuffer data)
     {
         lock (m_lockObject) mEvents.Enqueue(new KeyValuePair<int, ByteBuffer>(_event, data));
+    }
+
+    /// <summary>Queues pairs in their order under one lock; safe from any thread.</summary>
+    [LuaIgnore]
+    public static void AddEvents(List<KeyValuePair<int, ByteBuffer>> events)
+    {
+        lock (m_lockObject)
+        {
+            foreach (var e in events) mEvents.Enqueue(e);
+        }
     }
 
     /// <summary>Pairs waiting for the next dispatch.</summary>

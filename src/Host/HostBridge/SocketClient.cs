@@ -18,6 +18,8 @@ public sealed class SocketClient
     public static bool loggedIn;
 
     private readonly Action<int, ByteBuffer> _queue;
+    private readonly Action<List<KeyValuePair<int, ByteBuffer>>> _queueMany;
+    private readonly List<KeyValuePair<int, ByteBuffer>> _received = new();
     private readonly object _gate = new();
 
     private TcpClient? client;
@@ -31,7 +33,13 @@ public sealed class SocketClient
 
     private readonly SocketWriter _writer = new();
 
-    public SocketClient(Action<int, ByteBuffer> queue) => _queue = queue;
+    /// <param name="queue">takes one pair</param>
+    /// <param name="queueMany">takes the messages of one read at once (one lock instead of one per message)</param>
+    public SocketClient(Action<int, ByteBuffer> queue, Action<List<KeyValuePair<int, ByteBuffer>>>? queueMany = null)
+    {
+        _queue = queue;
+        _queueMany = queueMany ?? (batch => { foreach (var e in batch) queue(e.Key, e.Value); });
+    }
 
     public bool Connected
     {
@@ -139,15 +147,28 @@ public sealed class SocketClient
         memStream.Write(bytes, 0, length);
         var data = memStream.GetBuffer();
         int end = (int)memStream.Length;
-        int pos = 0;
+
+        // Find the whole frames first, so their bytes are copied out once for all their messages.
+        int framedEnd = 0;
         bool sound = true;
-        while (end - pos > 2)
+        while (end - framedEnd > 2)
         {
-            int n = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(pos, 2));
+            int n = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(framedEnd, 2));
             if (n < 2) { sound = false; break; }
-            if (end - pos - 2 < n) break;
-            OnReceivedMessage(data.AsSpan(pos + 2, n));
-            pos += 2 + n;
+            if (end - framedEnd - 2 < n) break;
+            framedEnd += 2 + n;
+        }
+        if (framedEnd > 0)
+        {
+            var framed = data.AsSpan(0, framedEnd).ToArray();
+            for (int pos = 0; pos < framedEnd;)
+            {
+                int n = BinaryPrimitives.ReadUInt16BigEndian(framed.AsSpan(pos, 2));
+                OnReceivedMessage(framed, pos + 2, n);
+                pos += 2 + n;
+            }
+            _queueMany(_received);
+            _received.Clear();
         }
         if (!sound)
         {
@@ -155,17 +176,16 @@ public sealed class SocketClient
             return false;
         }
         // Keep the unread bytes at the front, so the next read appends after them.
-        int left = end - pos;
-        if (pos > 0 && left > 0) Buffer.BlockCopy(data, pos, data, 0, left);
+        int left = end - framedEnd;
+        if (framedEnd > 0 && left > 0) Buffer.BlockCopy(data, framedEnd, data, 0, left);
         memStream.SetLength(left);
         return true;
     }
 
-    private void OnReceivedMessage(ReadOnlySpan<byte> message)
+    private void OnReceivedMessage(byte[] data, int start, int length)
     {
-        var copy = message.ToArray();
-        int id = BinaryPrimitives.ReadUInt16BigEndian(copy);
-        _queue(id, new ByteBuffer(copy, 2));
+        int id = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(start, 2));
+        _received.Add(new KeyValuePair<int, ByteBuffer>(id, new ByteBuffer(data, start, length, 2)));
     }
 
     /// <summary>Bytes not yet framed (a partial frame waiting for the rest).</summary>
