@@ -20,16 +20,27 @@ public static class SocketBench
     {
         var stream = BuildStream();
         Korvane.Platform.EngineLog.WriteToStdout = false;
-        // Warm-up of both paths, then alternate rounds and keep each side's best.
-        Ours(stream); Plain(stream);
+        Ours(stream); Plain(stream); // warm-up of both paths
+        Compare("receive1M", stream);
+        // Nothing drains the queue here, so a million buffers stay alive; background collections
+        // then weigh on the reader far more than in a running game. The same comparison without them:
+        var mode = System.Runtime.GCSettings.LatencyMode;
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.Batch;
+        try { Compare("receive1M-batch-gc", stream); }
+        finally { System.Runtime.GCSettings.LatencyMode = mode; }
+        Korvane.Platform.EngineLog.WriteToStdout = true;
+    }
+
+    /// <summary>Alternate rounds and keep each side's best.</summary>
+    private static void Compare(string name, byte[] stream)
+    {
         double ours = double.MaxValue, peer = double.MaxValue;
         for (int round = 0; round < 5; round++)
         {
             ours = Math.Min(ours, Ours(stream));
             peer = Math.Min(peer, Plain(stream));
         }
-        Korvane.Platform.EngineLog.WriteToStdout = true;
-        Bench.Ratio("socket", "receive1M", peer / ours, ours, "ms", "plain-socket", peer, "ms");
+        Bench.Ratio("socket", name, peer / ours, ours, "ms", "plain-socket", peer, "ms");
     }
 
     private static byte[] BuildStream()
