@@ -115,9 +115,6 @@ public sealed class ByteBuffer
         _writable = false;
     }
 
-    [LuaIgnore]
-    public ReadOnlySpan<byte> WrittenSpan => _data.AsSpan(_start, _length);
-
     private Span<byte> Reserve(int count)
     {
         if (!_writable) throw new InvalidOperationException(NotWritable);
