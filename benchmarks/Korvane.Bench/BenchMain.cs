@@ -1,4 +1,5 @@
 using Korvane.Bench.Lua;
+using Korvane.Bench.Socket;
 
 namespace Korvane.Bench;
 
@@ -10,6 +11,7 @@ public static class BenchMain
         ["scene"] = Plain(SceneBench.Run),
         ["draw"] = Plain(DrawBench.Run),
         ["bundles"] = Plain(BundlesBench.Run),
+        ["socket"] = Plain(SocketBench.Run),
         ["lua"] = LuaSuite.Run,
         // helper mode of the lua suite: the peer runs in a process of its own
         ["lua-peer"] = NLuaPeer.Run,

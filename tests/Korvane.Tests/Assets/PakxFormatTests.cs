@@ -7,7 +7,7 @@ namespace Korvane.Tests.Assets;
 public class PakxFormatTests
 {
     // The resource manager installs the engine's decoders process-wide; these tests read the plain records.
-    public PakxFormatTests() => AssetDecoders.RegisterDefaults();
+    public PakxFormatTests() => HostAssetDecoders.Uninstall();
 
     private static byte[] Sample()
     {

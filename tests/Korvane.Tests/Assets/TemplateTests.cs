@@ -8,7 +8,7 @@ namespace Korvane.Tests.Assets;
 public class TemplateTests
 {
     // The resource manager installs the engine's decoders process-wide; these tests read the plain records.
-    public TemplateTests() => AssetDecoders.RegisterDefaults();
+    public TemplateTests() => HostAssetDecoders.Uninstall();
 
     [Fact]
     public void InstantiatedCopyHasItsOwnReferencesAndResolvedAssets()
