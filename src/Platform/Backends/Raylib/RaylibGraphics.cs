@@ -32,7 +32,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         {
             fixed (byte* p = rgba)
             {
-                var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 return Store(RL.LoadTextureFromImage(img));
             }
         }
