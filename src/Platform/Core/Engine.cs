@@ -190,15 +190,19 @@ public sealed class Engine : IDisposable
         if (minimized != _paused)
         {
             _paused = minimized;
-            ForEachAppListener(c => c.OnAppPause(minimized));
+            NotifyPause(minimized);
         }
         bool focused = Backend.Focused;
         if (focused != _focused)
         {
             _focused = focused;
-            ForEachAppListener(c => c.OnAppFocus(focused));
+            NotifyFocus(focused);
         }
     }
+
+    // The closures live here so that a frame without a change allocates nothing.
+    private void NotifyPause(bool paused) => ForEachAppListener(c => c.OnAppPause(paused));
+    private void NotifyFocus(bool focused) => ForEachAppListener(c => c.OnAppFocus(focused));
 
     /// <summary>Pauses or resumes as the platform would (tests and the host bridge use it).</summary>
     public void SetPaused(bool paused)
