@@ -14,6 +14,7 @@ public sealed class MeshRenderer : Renderable
     private int[] _triangles = [];
     private Vector2[] _screen = new Vector2[16];
     private Color[] _tinted = new Color[16];
+    private int[] _wound = new int[48];
 
     public Vector2[] Vertices { get => _vertices; set => _vertices = value ?? []; }
     public Vector2[] Uvs { get => _uvs; set => _uvs = value ?? []; }
@@ -37,6 +38,7 @@ public sealed class MeshRenderer : Renderable
         }
         var tex = Material?.MainTexture;
         var handle = tex != null && tex.Handle.IsValid ? tex.Handle : UiDraw.WhiteTexture;
-        device.DrawMesh(handle, _screen.AsSpan(0, n), _uvs.Length >= n ? _uvs.AsSpan(0, n) : default, _tinted.AsSpan(0, n), _triangles);
+        var idx = UiDraw.WindForScreen(_screen.AsSpan(0, n), _triangles, ref _wound);
+        device.DrawMesh(handle, _screen.AsSpan(0, n), _uvs.Length >= n ? _uvs.AsSpan(0, n) : default, _tinted.AsSpan(0, n), idx);
     }
 }

@@ -12,6 +12,7 @@ public sealed class UiDraw
 {
     private Vector2[] _positions = new Vector2[64];
     private Color[] _colors = new Color[64];
+    private int[] _indices = new int[96];
     private DrawTag _tag;
 
     public IGraphicsDevice Device { get; private set; } = null!;
@@ -76,7 +77,27 @@ public sealed class UiDraw
             _colors[i] = col[i] * color;
         }
         Tag(g, DrawKind.Mesh);
-        Device.DrawMesh(texture, _positions.AsSpan(0, n), mesh.Uvs, _colors.AsSpan(0, n), mesh.Indices);
+        var idx = WindForScreen(_positions.AsSpan(0, n), mesh.Indices, ref _indices);
+        Device.DrawMesh(texture, _positions.AsSpan(0, n), mesh.Uvs, _colors.AsSpan(0, n), idx);
+    }
+
+    /// <summary>
+    /// Triangles turned to one winding on screen (counter-clockwise as seen), which devices that
+    /// cull back faces keep whatever the mirroring of the node's matrix.
+    /// </summary>
+    internal static ReadOnlySpan<int> WindForScreen(ReadOnlySpan<Vector2> screen, ReadOnlySpan<int> indices, ref int[] into)
+    {
+        if (into.Length < indices.Length) into = new int[Math.Max(indices.Length, into.Length * 2)];
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            var pa = screen[a]; var pb = screen[b]; var pc = screen[c];
+            float cross = (pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X);
+            into[i] = a;
+            if (cross > 0) { into[i + 1] = c; into[i + 2] = b; }
+            else { into[i + 1] = b; into[i + 2] = c; }
+        }
+        return into.AsSpan(0, indices.Length - indices.Length % 3);
     }
 
     /// <summary>A run of text with its top-left corner at a local point, at a size in canvas units.</summary>

@@ -99,6 +99,7 @@ public class WidgetTests
         using var s = new UiScene();
         var box = s.Image("field", 0, 0, 300, 60);
         var text = s.Rect("text", 0, 0, 280, 50, box.Node).AddComponent<Text>();
+        text.FontSize = 28; // the font's size-24 cache belongs to the glyph cache test
         var field = box.Node.AddComponent<InputField>();
         field.TextComponent = text;
         var changes = new List<string>();

@@ -133,8 +133,9 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         var tex = Get(texture);
         uint id = tex.Id != 0 ? tex.Id : Rlgl.GetTextureIdDefault();
         Rlgl.CheckRenderBatchLimit(indices.Length);
-        Rlgl.SetTexture(id);
+        // rlBegin resets the texture of a draw whose mode changes, so the texture comes after it.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(id);
         for (int i = 0; i < indices.Length; i++)
         {
             int v = indices[i];
