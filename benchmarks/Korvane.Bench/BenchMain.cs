@@ -8,6 +8,7 @@ public static class BenchMain
     private static readonly Dictionary<string, Func<string[], int>> Suites = new()
     {
         ["scene"] = Plain(SceneBench.Run),
+        ["ui"] = Plain(UiBench.Run),
         ["lua"] = LuaSuite.Run,
         // helper mode of the lua suite: the peer runs in a process of its own
         ["lua-peer"] = NLuaPeer.Run,
