@@ -12,6 +12,7 @@ public static class BenchMain
         ["draw"] = Plain(DrawBench.Run),
         ["bundles"] = Plain(BundlesBench.Run),
         ["socket"] = Plain(SocketBench.Run),
+        ["ui"] = Plain(UiBench.Run),
         ["lua"] = LuaSuite.Run,
         // helper mode of the lua suite: the peer runs in a process of its own
         ["lua-peer"] = NLuaPeer.Run,
