@@ -264,14 +264,30 @@ public static class ContentBuilder
         }
     }
 
+    /// <summary>
+    /// templates/Name.yaml becomes "name.pakx" holding template Name; templates/bundle/Name.yaml puts the
+    /// template in "bundle.pakx" instead (for bundles named apart from their template, like "dbanimapping").
+    /// </summary>
     private static void PlanTemplates(string src, AssetCatalogue catalogue, List<BundleJob> jobs)
     {
-        foreach (var f in Files(Path.Combine(src, "templates"), "*.yaml"))
+        var root = Path.Combine(src, "templates");
+        foreach (var f in Files(root, "*.yaml"))
         {
             var name = Path.GetFileNameWithoutExtension(f);
             var path = name.ToLowerInvariant() + ".pakx";
             catalogue.Add(path, AssetKind.Template, name);
             jobs.Add(TemplateJob(src, Bundles, path, name, f, catalogue));
+        }
+        if (!Directory.Exists(root)) return;
+        foreach (var dir in Directory.EnumerateDirectories(root).OrderBy(d => d, StringComparer.Ordinal))
+        {
+            var files = Files(dir, "*.yaml").ToList();
+            if (files.Count != 1)
+                throw new ContentBuildException(Rel(src, dir), 1, "a template folder names one bundle and holds exactly one template");
+            var name = Path.GetFileNameWithoutExtension(files[0]);
+            var path = Path.GetFileName(dir).ToLowerInvariant() + ".pakx";
+            catalogue.Add(path, AssetKind.Template, name);
+            jobs.Add(TemplateJob(src, Bundles, path, name, files[0], catalogue));
         }
     }
 

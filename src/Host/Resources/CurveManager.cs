@@ -28,6 +28,15 @@ public class CurveManager : Component
     protected override void OnCreated() => Instance = this;
     protected override void OnDestroyed() { if (Instance == this) Instance = null; }
 
+    /// <summary>Adds a curve, or replaces the one with the same key (content curves override the host's).</summary>
+    public void AddCurve(string key, FloatCurve curve)
+    {
+        for (int i = 0; i < curveItems.Length; i++)
+            if (curveItems[i].key == key) { curveItems[i] = new CurveItem(key, curve); return; }
+        Array.Resize(ref curveItems, curveItems.Length + 1);
+        curveItems[^1] = new CurveItem(key, curve);
+    }
+
     public FloatCurve GetCurve(string key)
     {
         if (curveItems.Length == 0) throw new InvalidOperationException("CurveManager has no curves");

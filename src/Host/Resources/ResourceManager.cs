@@ -59,7 +59,22 @@ public class ResourceManager : Manager
         }
         m_BundleManifest = manifest;
         m_AllManifest = manifest.AllBundles.ToList();
+        LoadContentCurves();
         initOK?.Invoke();
+    }
+
+    /// <summary>The content's curve bundles ("curve/<name>.pakx") join the host's curves in the curve catalogue.</summary>
+    private void LoadContentCurves()
+    {
+        var curves = CurveManager.Instance;
+        if (curves == null) return;
+        foreach (var path in m_AllManifest)
+        {
+            if (!path.StartsWith("curve/", StringComparison.Ordinal)) continue;
+            var loaded = LoadAsset(path, Array.Empty<string>(), AssetKind.Curve, loadAll: true);
+            if (loaded == null) continue;
+            foreach (var o in loaded) if (o is CurveAsset c) curves.AddCurve(c.Name, c.Curve);
+        }
     }
 
     /// <summary>The bundle path a script's bundle name stands for, or null when it names none (or would leave the bundle folder).</summary>
