@@ -231,3 +231,40 @@ public class DrawAndGeometryTests
         Assert.Null(UiRaycast.Topmost(new Vector2(180 + 80, 320 + 50)));
     }
 }
+
+public class UiSteadyStateTests
+{
+    [Fact]
+    public void AStillOrScrollingPanelAllocatesNothingPerFrame()
+    {
+        using var s = new UiScene();
+        s.Graphics.Recording = false;
+        var view = s.Rect("view", 0, 0, 600, 800);
+        view.AddComponent<RectMask>();
+        var content = s.Rect("content", 0, 0, 600, 0, view).RectTransform!;
+        content.AnchorMin = new System.Numerics.Vector2(0, 1); content.AnchorMax = System.Numerics.Vector2.One;
+        content.Pivot = new System.Numerics.Vector2(0.5f, 1);
+        content.SizeDelta = System.Numerics.Vector2.Zero;
+        content.Node.AddComponent<VerticalLayoutGroup>().ChildForceExpandHeight = false;
+        content.Node.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        for (int i = 0; i < 60; i++)
+        {
+            var row = s.Rect("row" + i, 0, 0, 10, 10, content.Node);
+            row.AddComponent<LayoutElement>().PreferredHeight = 60;
+            row.AddComponent<Image>();
+            s.Rect("label", 0, 0, 300, 40, row).AddComponent<Text>().Value = "条目 " + i;
+            s.Image("btn", 200, 0, 100, 40, row).Node.AddComponent<Button>();
+        }
+        s.Frame(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Frame(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int i2 = 0;
+        for (; i2 < 30; i2++) { scroll.VerticalNormalizedPosition = 0.5f + 0.5f * MathF.Cos(i2 * 0.1f); s.Frame(); }
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (; i2 < 130; i2++) { scroll.VerticalNormalizedPosition = 0.5f + 0.5f * MathF.Cos(i2 * 0.1f); s.Frame(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
