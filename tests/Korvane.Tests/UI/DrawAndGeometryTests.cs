@@ -29,9 +29,63 @@ public class DrawAndGeometryTests
         s.Image("p", 0, 0, 10, 10, popup);
         s.Frame();
         Assert.Equal(new[] { "p", "b", "a", "c" }, s.Drawn());
+        Assert.Equal("c", UiRaycast.Topmost(new Vector2(360, 640))!.Name);
         pc.SortingOrder = 5;
         s.Frame();
         Assert.Equal(new[] { "b", "a", "c", "p" }, s.Drawn());
+        Assert.Equal("p", UiRaycast.Topmost(new Vector2(360, 640))!.Name); // hits follow the draw order
+    }
+
+    [Fact]
+    public void AWorldCanvasDrawsThroughTheMainCameraAndIsHitWhereItShows()
+    {
+        using var s = new UiScene();
+        s.Camera.CullingMask = 1 << Layers.UI;
+        var main = new Node("Main Camera") { Tag = Camera.MainCameraTag };
+        main.Transform.Position = new Vector3(2, 0, -10); // 100 px per unit, looking at x = 2
+        var mc = main.AddComponent<Camera>();
+        mc.OrthographicSize = 6.4f;
+        mc.Depth = -1;
+        mc.CullingMask = 1 << Layers.Default;
+        var world = new Node("worldui", rect: true);
+        var wc = world.AddComponent<Canvas>();
+        wc.RenderMode = CanvasRenderMode.WorldSpace;
+        world.Transform.Position = new Vector3(3, 1, 0);
+        world.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1); // one canvas unit per pixel
+        world.RectTransform!.SizeDelta = new Vector2(100, 50);
+        var tag = new Node("tag", rect: true);
+        tag.Transform.SetParent(world.Transform, false);
+        tag.RectTransform!.Stretch();
+        tag.AddComponent<Image>();
+        s.Canvas.Node.Layer = Layers.UI;
+        s.Frame();
+        var cmd = s.Graphics.Commands.Single(c => c.Name == "tag");
+        Assert.Equal("Main Camera", cmd.Camera);
+        Assert.Equal(new Rect(410, 515, 100, 50), cmd.ScreenRect); // centre (3, 1) is 100 px right of and above the centre
+        Assert.Equal("tag", UiRaycast.Topmost(new Vector2(460, 765))?.Name);
+        Assert.Null(UiRaycast.Topmost(new Vector2(300, 765)));
+    }
+
+    [Fact]
+    public void AWorldMeshDrawsInTheSharedOrderTintedByItsMaterial()
+    {
+        using var s = new UiScene();
+        s.Canvas.SortingLayerName = "Default";
+        s.Canvas.SortingOrder = 0;
+        s.Image("ui", 0, 0, 10, 10);
+        var n = new Node("mesh");
+        var mr = n.AddComponent<MeshRenderer>();
+        mr.Vertices = [new(0, 0), new(1, 0), new(1, 1)];
+        mr.Triangles = [0, 1, 2];
+        mr.Colors = [Color.White, Color.White, Color.White];
+        mr.Material = new Material(Shader.Default) { Color = new Color(1, 0, 0, 0.5f) };
+        mr.SortingOrder = 1;
+        s.Frame();
+        Assert.Equal(new[] { "ui", "mesh" }, s.Drawn());
+        var cmd = s.Graphics.Commands.Single(c => c.Name == "mesh");
+        Assert.Equal(DrawKind.Mesh, cmd.Kind);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), cmd.Color);
+        Assert.Equal(new Rect(360, 540, 100, 100), cmd.ScreenRect);
     }
 
     [Fact]
