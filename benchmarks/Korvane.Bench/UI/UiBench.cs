@@ -18,7 +18,7 @@ public static class UiBench
 {
     private const int Rows = 100, Warmup = 120, Frames = 600, Width = 720, Height = 1280;
 
-    private struct PeerQuad { public int Tex; public Rectangle Src, Dst; public Raylib_cs.Color Color; }
+    private struct PeerQuad { public int Tex; public Rectangle Src, Dst; public Raylib_cs.Color Color; public int Text; }
     private struct PeerText { public string Text; public Vector2 Pos; public int Size; public Raylib_cs.Color Color; }
 
     public static void Run()
@@ -45,31 +45,12 @@ public static class UiBench
         for (int i = 0; i < Warmup; i++) engine.Tick();
         var cam = canvas.WorldCamera!;
 
-        // ours, idle
-        var sw = new Stopwatch();
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        sw.Start();
-        for (int i = 0; i < Frames; i++) engine.Tick();
-        double oursIdle = sw.Elapsed.TotalMilliseconds * 1000 / Frames;
-        long idleBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-        int drawn = canvas.LastDrawn;
-
-        // what the peer draws: the same quads and text runs, read from the built widgets
+        // What the peer draws: the same quads and text runs, read from the built widgets.
         var quads = new List<PeerQuad>();
         var texts = new List<PeerText>();
         Capture(canvas.Node, cam.View, sprites, quads, texts);
         float baseY = content.AnchoredPosition.Y;
-
-        // ours, scrolling
-        var offsets = new float[Warmup + Frames];
-        for (int i = 0; i < Warmup; i++) { Scroll(scroll, i); engine.Tick(); offsets[i] = content.AnchoredPosition.Y - baseY; }
-        a0 = GC.GetAllocatedBytesForCurrentThread();
-        sw.Restart();
-        for (int i = Warmup; i < Warmup + Frames; i++) { Scroll(scroll, i); engine.Tick(); offsets[i] = content.AnchoredPosition.Y - baseY; }
-        double oursScroll = sw.Elapsed.TotalMilliseconds * 1000 / Frames;
-        long scrollBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-
-        // the peer: raw Raylib with its own copies of the textures and font atlases
+        int drawn = canvas.LastDrawn;
         var peerTex = sprites.Select(s => PeerTexture(s.Texture)).ToArray();
         var fonts = new Dictionary<int, Raylib_cs.Font>();
         var font = KFont.Default;
@@ -77,20 +58,46 @@ public static class UiBench
             if (!fonts.ContainsKey(t.Size))
                 fonts[t.Size] = font == null ? RL.GetFontDefault() : LoadFont(font, t.Size);
         var clip = ClipRect(scroll.Viewport!, cam.View);
-        var noOffsets = new float[Warmup + Frames];
-        double Peer(float[] off)
+
+        // Ours and the peer take turns in blocks, so a busy machine weighs on both alike.
+        var offsets = new float[Warmup + Frames];
+        var sw = new Stopwatch();
+        (double Ours, double Peer, long Bytes) Phase(bool scrolling)
         {
-            for (int i = 0; i < Warmup; i++) PeerFrame(quads, texts, peerTex, fonts, clip, off[i]);
-            var w = Stopwatch.StartNew();
-            for (int i = Warmup; i < Warmup + Frames; i++) PeerFrame(quads, texts, peerTex, fonts, clip, off[i]);
-            return w.Elapsed.TotalMilliseconds * 1000 / Frames;
+            for (int i = 0; i < Warmup; i++)
+            {
+                if (scrolling) Scroll(scroll, i);
+                engine.Tick();
+                offsets[i] = content.AnchoredPosition.Y - baseY;
+                PeerFrame(quads, texts, peerTex, fonts, clip, offsets[i]);
+            }
+            double ours = 0, peer = 0;
+            long bytes = 0;
+            const int block = 50;
+            for (int b = Warmup; b < Warmup + Frames; b += block)
+            {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                for (int i = b; i < b + block; i++)
+                {
+                    if (scrolling) Scroll(scroll, i);
+                    engine.Tick();
+                    offsets[i] = content.AnchoredPosition.Y - baseY;
+                }
+                ours += sw.Elapsed.TotalMilliseconds;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+                sw.Restart();
+                for (int i = b; i < b + block; i++) PeerFrame(quads, texts, peerTex, fonts, clip, offsets[i]);
+                peer += sw.Elapsed.TotalMilliseconds;
+            }
+            return (ours * 1000 / Frames, peer * 1000 / Frames, bytes);
         }
-        double peerIdle = Peer(noOffsets);
-        double peerScroll = Peer(offsets);
+        var (oursIdle, peerIdle, idleBytes) = Phase(scrolling: false);
+        var (oursScroll, peerScroll, scrollBytes) = Phase(scrolling: true);
         foreach (var t in peerTex) RL.UnloadTexture(t);
         if (font != null) foreach (var f in fonts.Values) RL.UnloadFont(f);
 
-        Console.WriteLine($"ui: {drawn} graphics drawn per frame; peer draws {quads.Count} quads and {texts.Count} texts");
+        Console.WriteLine($"ui: {drawn} graphics drawn per frame; peer draws {quads.Count - texts.Count} quads and {texts.Count} texts in the same order");
         Bench.Ratio("ui", "frame-idle", peerIdle / oursIdle, oursIdle, "us", "raylib-raw", peerIdle, "us");
         Bench.Ratio("ui", "frame-scrolling", peerScroll / oursScroll, oursScroll, "us", "raylib-raw", peerScroll, "us");
         Bench.Absolute("ui", "alloc-idle", (double)idleBytes / Frames, "B/frame");
@@ -106,6 +113,7 @@ public static class UiBench
         camNode.Transform.Position = new Vector3(0, 0, -10);
         var cam = camNode.AddComponent<Camera>();
         cam.OrthographicSize = 6.4f;
+        cam.ClearFlags = CameraClearFlags.Depth; // the frame is cleared once, as the peer's
         var canvasNode = new Node("Canvas", rect: true);
         canvas = canvasNode.AddComponent<Canvas>();
         canvas.WorldCamera = cam;
@@ -185,7 +193,7 @@ public static class UiBench
                     var tl = S(p[v + 1]); var br = S(p[v + 3]);
                     var src = new Rectangle(uv[v + 1].X * t.Width, uv[v + 1].Y * t.Height, (uv[v + 3].X - uv[v + 1].X) * t.Width, (uv[v + 3].Y - uv[v + 1].Y) * t.Height);
                     var (r, g, b, a) = (img.Color * img.Tint).ToBytes();
-                    quads.Add(new PeerQuad { Tex = Math.Max(0, tex), Src = src, Dst = new Rectangle(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y), Color = new Raylib_cs.Color(r, g, b, a) });
+                    quads.Add(new PeerQuad { Tex = Math.Max(0, tex), Src = src, Dst = new Rectangle(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y), Color = new Raylib_cs.Color(r, g, b, a), Text = -1 });
                 }
             }
             else if (c is Text txt)
@@ -193,6 +201,7 @@ public static class UiBench
                 var r = txt.RectTransform!.Rect;
                 var (cr, cg, cb, ca) = txt.Color.ToBytes();
                 texts.Add(new PeerText { Text = txt.Value, Pos = S(new Vector2(r.X, r.YMax)), Size = txt.FontSize, Color = new Raylib_cs.Color(cr, cg, cb, ca) });
+                quads.Add(new PeerQuad { Text = texts.Count - 1 }); // keeps its place in the draw order
             }
         }
         foreach (var ch in n.Transform.Children) Capture(ch.Node, view, sprites, quads, texts);
@@ -229,21 +238,18 @@ public static class UiBench
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         RL.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
-        // Rows interleave frames, icons, labels and buttons, as ours draws them.
-        int perRowQuads = quads.Count / Rows, perRowTexts = texts.Count / Rows;
-        for (int row = 0; row < Rows; row++)
+        // In the same order as ours draws them: frame, icon, label, button, caption, row by row.
+        for (int i = 0; i < quads.Count; i++)
         {
-            for (int q = row * perRowQuads; q < (row + 1) * perRowQuads && q < quads.Count; q++)
+            var pq = quads[i];
+            if (pq.Text >= 0)
             {
-                var pq = quads[q];
-                var d = pq.Dst; d.Y -= dy;
-                RL.DrawTexturePro(tex[pq.Tex], pq.Src, d, Vector2.Zero, 0, pq.Color);
-            }
-            for (int t = row * perRowTexts; t < (row + 1) * perRowTexts && t < texts.Count; t++)
-            {
-                var pt = texts[t];
+                var pt = texts[pq.Text];
                 RL.DrawTextEx(fonts[pt.Size], pt.Text, new Vector2(pt.Pos.X, pt.Pos.Y - dy), pt.Size, 0, pt.Color);
+                continue;
             }
+            var d = pq.Dst; d.Y -= dy;
+            RL.DrawTexturePro(tex[pq.Tex], pq.Src, d, Vector2.Zero, 0, pq.Color);
         }
         RL.EndScissorMode();
         RL.EndDrawing();

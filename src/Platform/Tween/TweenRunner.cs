@@ -40,7 +40,7 @@ public static class TweenRunner
         var e = Engine.Current;
         if (e == s_engine) return;
         if (s_engine != null) s_engine.Stepped -= Update;
-        foreach (var t in s_active) Recycle(t);
+        for (int i = 0; i < s_active.Count; i++) Recycle(s_active[i]);
         s_active.Clear();
         s_engine = e;
         if (e != null) e.Stepped += Update;
@@ -48,6 +48,7 @@ public static class TweenRunner
 
     private static void Recycle(Tween t)
     {
+        if (!t.Alive) return; // already back in the pool (a member recycled with its sequence)
         foreach (var it in t.Items) if (it.Tween != null) Recycle(it.Tween);
         t.Reset();
         s_pool.Push(t);
@@ -62,7 +63,7 @@ public static class TweenRunner
         for (int i = 0; i < n; i++)
         {
             var t = s_active[i];
-            if (t.Killed || t.Parent != null || t.Completed) continue;
+            if (!t.Alive || t.Killed || t.Parent != null || t.Completed) continue;
             Step(t, t.Unscaled ? clock.UnscaledDeltaTime : clock.DeltaTime);
         }
         Compact();
@@ -98,7 +99,7 @@ public static class TweenRunner
         for (int r = 0; r < s_active.Count; r++)
         {
             var t = s_active[r];
-            if (t.Parent != null) continue; // owned by its sequence now
+            if (!t.Alive || t.Parent != null) continue; // pooled already, or owned by its sequence now
             if (t.Killed) { Recycle(t); continue; }
             s_active[w++] = t;
         }

@@ -30,7 +30,16 @@ public sealed class Canvas : Renderable
     [Serialized] private float _scaleFactor = 1f;
     private int _drawnFrame = -1;
 
-    public CanvasRenderMode RenderMode { get => _renderMode; set => _renderMode = value; }
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            _renderMode = value;
+            // A world canvas is sized by its own rectangle, not by the screen.
+            if (value == CanvasRenderMode.WorldSpace && Node?.Transform is global::Korvane.Platform.RectTransform rt && rt.RootSize != null) rt.RootSize = null;
+        }
+    }
     /// <summary>The camera that draws a screen-space canvas and turns pointer positions into world points.</summary>
     public Camera? WorldCamera { get => _worldCamera; set => _worldCamera = value; }
     /// <summary>How far in front of its camera a screen-space canvas sits.</summary>

@@ -54,16 +54,20 @@ public sealed class UiDraw
         int n = mesh.VertexCount;
         var pos = mesh.Positions;
         var col = mesh.Colors;
-        if (n == 4 && mesh.IndexCount == 6 && col[0] == col[1] && col[0] == col[2] && col[0] == col[3])
+        if (mesh.IsQuadList)
         {
+            // Quads as quads: the device's fastest path (simple, sliced and linear-filled images).
             // AddQuad order: bottom-left, top-left, top-right, bottom-right.
             var uv = mesh.Uvs;
-            Quad q;
-            q.P0 = ToScreen(m, pos[1]); q.P1 = ToScreen(m, pos[2]); q.P2 = ToScreen(m, pos[3]); q.P3 = ToScreen(m, pos[0]);
-            q.Uv0 = uv[1]; q.Uv1 = uv[2]; q.Uv2 = uv[3]; q.Uv3 = uv[0];
-            q.Color = col[0] * color;
             Tag(g, DrawKind.Quad);
-            Device.DrawQuad(texture, q);
+            Quad q;
+            for (int v = 0; v + 3 < n; v += 4)
+            {
+                q.P0 = ToScreen(m, pos[v + 1]); q.P1 = ToScreen(m, pos[v + 2]); q.P2 = ToScreen(m, pos[v + 3]); q.P3 = ToScreen(m, pos[v]);
+                q.Uv0 = uv[v + 1]; q.Uv1 = uv[v + 2]; q.Uv2 = uv[v + 3]; q.Uv3 = uv[v];
+                q.Color = col[v] * color;
+                Device.DrawQuad(texture, q);
+            }
             return;
         }
         if (_positions.Length < n)

@@ -20,9 +20,18 @@ public sealed class UiMesh
     public ReadOnlySpan<Color> Colors => _colors.AsSpan(0, VertexCount);
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
 
-    public void Clear() { VertexCount = 0; IndexCount = 0; }
+    /// <summary>Built only of <see cref="AddQuad"/> calls: it can be drawn as plain quads.</summary>
+    public bool IsQuadList { get; private set; } = true;
+
+    public void Clear() { VertexCount = 0; IndexCount = 0; IsQuadList = true; }
 
     public int AddVertex(Vector2 position, Vector2 uv, Color color)
+    {
+        IsQuadList = false;
+        return Append(position, uv, color);
+    }
+
+    private int Append(Vector2 position, Vector2 uv, Color color)
     {
         if (VertexCount == _positions.Length)
         {
@@ -37,6 +46,12 @@ public sealed class UiMesh
 
     public void AddTriangle(int a, int b, int c)
     {
+        IsQuadList = false;
+        Triangle(a, b, c);
+    }
+
+    private void Triangle(int a, int b, int c)
+    {
         if (IndexCount + 3 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
         _indices[IndexCount++] = a; _indices[IndexCount++] = b; _indices[IndexCount++] = c;
     }
@@ -44,11 +59,11 @@ public sealed class UiMesh
     /// <summary>An axis-aligned quad; the UV rectangle is given with v growing downwards (image rows).</summary>
     public void AddQuad(Vector2 min, Vector2 max, Vector2 uvTopLeft, Vector2 uvBottomRight, Color color)
     {
-        int i = AddVertex(min, new Vector2(uvTopLeft.X, uvBottomRight.Y), color);
-        AddVertex(new Vector2(min.X, max.Y), uvTopLeft, color);
-        AddVertex(max, new Vector2(uvBottomRight.X, uvTopLeft.Y), color);
-        AddVertex(new Vector2(max.X, min.Y), uvBottomRight, color);
-        AddTriangle(i, i + 1, i + 2);
-        AddTriangle(i + 2, i + 3, i);
+        int i = Append(min, new Vector2(uvTopLeft.X, uvBottomRight.Y), color);
+        Append(new Vector2(min.X, max.Y), uvTopLeft, color);
+        Append(max, new Vector2(uvBottomRight.X, uvTopLeft.Y), color);
+        Append(new Vector2(max.X, min.Y), uvBottomRight, color);
+        Triangle(i, i + 1, i + 2);
+        Triangle(i + 2, i + 3, i);
     }
 }

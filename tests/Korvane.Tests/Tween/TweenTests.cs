@@ -189,6 +189,22 @@ public class TweenTests
     }
 
     [Fact]
+    public void ASequenceKilledBeforeItRanGivesBackItsMembersOnce()
+    {
+        using var s = Scene();
+        var a = new Node("a").Transform;
+        var seq = Tweens.Sequence().Append(Tweens.LocalMove(a, Vector3.One, 1f)).Append(Tweens.Scale(a, Vector3.One * 2, 1f));
+        seq.Kill();
+        s.Frame();
+        int pooled = TweenRunner.PooledCount;
+        var fresh = new[] { Tweens.LocalMove(a, Vector3.One, 1f), Tweens.Scale(a, Vector3.One, 1f), Tweens.Rotate(a, Vector3.One, 1f) };
+        Assert.Equal(pooled - 3, TweenRunner.PooledCount); // three distinct tweens from the pool
+        s.Frame();
+        Assert.Equal(3, TweenRunner.ActiveCount);
+        Assert.All(fresh, h => Assert.True(h.IsActive));
+    }
+
+    [Fact]
     public void RotationTakesTheShortWayAndShakesEndWhereTheyBegan()
     {
         using var s = Scene();

@@ -29,9 +29,63 @@ public class DrawAndGeometryTests
         s.Image("p", 0, 0, 10, 10, popup);
         s.Frame();
         Assert.Equal(new[] { "p", "b", "a", "c" }, s.Drawn());
+        Assert.Equal("c", UiRaycast.Topmost(new Vector2(360, 640))!.Name);
         pc.SortingOrder = 5;
         s.Frame();
         Assert.Equal(new[] { "b", "a", "c", "p" }, s.Drawn());
+        Assert.Equal("p", UiRaycast.Topmost(new Vector2(360, 640))!.Name); // hits follow the draw order
+    }
+
+    [Fact]
+    public void AWorldCanvasDrawsThroughTheMainCameraAndIsHitWhereItShows()
+    {
+        using var s = new UiScene();
+        s.Camera.CullingMask = 1 << Layers.UI;
+        var main = new Node("Main Camera") { Tag = Camera.MainCameraTag };
+        main.Transform.Position = new Vector3(2, 0, -10); // 100 px per unit, looking at x = 2
+        var mc = main.AddComponent<Camera>();
+        mc.OrthographicSize = 6.4f;
+        mc.Depth = -1;
+        mc.CullingMask = 1 << Layers.Default;
+        var world = new Node("worldui", rect: true);
+        var wc = world.AddComponent<Canvas>();
+        wc.RenderMode = CanvasRenderMode.WorldSpace;
+        world.Transform.Position = new Vector3(3, 1, 0);
+        world.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1); // one canvas unit per pixel
+        world.RectTransform!.SizeDelta = new Vector2(100, 50);
+        var tag = new Node("tag", rect: true);
+        tag.Transform.SetParent(world.Transform, false);
+        tag.RectTransform!.Stretch();
+        tag.AddComponent<Image>();
+        s.Canvas.Node.Layer = Layers.UI;
+        s.Frame();
+        var cmd = s.Graphics.Commands.Single(c => c.Name == "tag");
+        Assert.Equal("Main Camera", cmd.Camera);
+        Assert.Equal(new Rect(410, 515, 100, 50), cmd.ScreenRect); // centre (3, 1) is 100 px right of and above the centre
+        Assert.Equal("tag", UiRaycast.Topmost(new Vector2(460, 765))?.Name);
+        Assert.Null(UiRaycast.Topmost(new Vector2(300, 765)));
+    }
+
+    [Fact]
+    public void AWorldMeshDrawsInTheSharedOrderTintedByItsMaterial()
+    {
+        using var s = new UiScene();
+        s.Canvas.SortingLayerName = "Default";
+        s.Canvas.SortingOrder = 0;
+        s.Image("ui", 0, 0, 10, 10);
+        var n = new Node("mesh");
+        var mr = n.AddComponent<MeshRenderer>();
+        mr.Vertices = [new(0, 0), new(1, 0), new(1, 1)];
+        mr.Triangles = [0, 1, 2];
+        mr.Colors = [Color.White, Color.White, Color.White];
+        mr.Material = new Material(Shader.Default) { Color = new Color(1, 0, 0, 0.5f) };
+        mr.SortingOrder = 1;
+        s.Frame();
+        Assert.Equal(new[] { "ui", "mesh" }, s.Drawn());
+        var cmd = s.Graphics.Commands.Single(c => c.Name == "mesh");
+        Assert.Equal(DrawKind.Mesh, cmd.Kind);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), cmd.Color);
+        Assert.Equal(new Rect(360, 540, 100, 100), cmd.ScreenRect);
     }
 
     [Fact]
@@ -229,5 +283,42 @@ public class DrawAndGeometryTests
         Assert.Equal(50, r.Width, 1);
         Assert.Same(img, UiRaycast.Topmost(new Vector2(180 + 50, 320 + 50)));
         Assert.Null(UiRaycast.Topmost(new Vector2(180 + 80, 320 + 50)));
+    }
+}
+
+public class UiSteadyStateTests
+{
+    [Fact]
+    public void AStillOrScrollingPanelAllocatesNothingPerFrame()
+    {
+        using var s = new UiScene();
+        s.Graphics.Recording = false;
+        var view = s.Rect("view", 0, 0, 600, 800);
+        view.AddComponent<RectMask>();
+        var content = s.Rect("content", 0, 0, 600, 0, view).RectTransform!;
+        content.AnchorMin = new System.Numerics.Vector2(0, 1); content.AnchorMax = System.Numerics.Vector2.One;
+        content.Pivot = new System.Numerics.Vector2(0.5f, 1);
+        content.SizeDelta = System.Numerics.Vector2.Zero;
+        content.Node.AddComponent<VerticalLayoutGroup>().ChildForceExpandHeight = false;
+        content.Node.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        for (int i = 0; i < 60; i++)
+        {
+            var row = s.Rect("row" + i, 0, 0, 10, 10, content.Node);
+            row.AddComponent<LayoutElement>().PreferredHeight = 60;
+            row.AddComponent<Image>();
+            s.Rect("label", 0, 0, 300, 40, row).AddComponent<Text>().Value = "条目 " + i;
+            s.Image("btn", 200, 0, 100, 40, row).Node.AddComponent<Button>();
+        }
+        s.Frame(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Frame(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int i2 = 0;
+        for (; i2 < 30; i2++) { scroll.VerticalNormalizedPosition = 0.5f + 0.5f * MathF.Cos(i2 * 0.1f); s.Frame(); }
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (; i2 < 130; i2++) { scroll.VerticalNormalizedPosition = 0.5f + 0.5f * MathF.Cos(i2 * 0.1f); s.Frame(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -185,6 +185,32 @@ public class WidgetTests
     }
 
     [Fact]
+    public void AFlingGlidesOnAndSlowsDownAndTheWheelScrolls()
+    {
+        using var s = new UiScene();
+        var (sr, content) = MakeList(s, MovementType.Clamped);
+        sr.Inertia = true;
+        s.Pointer(0, -90, true); s.Frame();
+        for (int y = -70; y <= 90; y += 40) { s.Pointer(0, y, true); s.Frame(); }
+        s.Pointer(0, 90, false); s.Frame();
+        float atRelease = content.AnchoredPosition.Y;
+        float v0 = sr.Velocity.Y;
+        Assert.True(v0 > 500, $"velocity {v0}");
+        s.Frame(10);
+        Assert.True(content.AnchoredPosition.Y > atRelease + 20);
+        Assert.True(sr.Velocity.Y < v0);
+        s.Frame(300);
+        Assert.Equal(0f, sr.Velocity.Y);
+        Assert.InRange(content.AnchoredPosition.Y, atRelease, 800f);
+
+        sr.VerticalNormalizedPosition = 1;
+        s.Pointer(0, 0, false);
+        s.Backend.NextInput = raw => { raw.Wheel = -2; raw.PointerPresent = true; };
+        s.Frame();
+        Assert.Equal(2 * sr.ScrollSensitivity, content.AnchoredPosition.Y, 3); // turning the wheel towards you shows what is below
+    }
+
+    [Fact]
     public void DragsReachEveryHandlerOnTheListNode()
     {
         using var s = new UiScene();
