@@ -17,6 +17,7 @@ public static class PackagedAssets
     public static TemplateAsset? LoadBuiltinTemplate(string path)
     {
         if (!BundlePaths.IsSafeRelative(path)) return null;
+        TemplateComponents.EnsureRegistered();
         if (!Builtins.TryGetValue(path, out var bundle))
         {
             var file = Application.BuiltinPath.TrimEnd('/', '\\') + "/" + path + BundlePaths.Extension;
@@ -43,7 +44,8 @@ public static class PackagedAssets
     public static object? Resolve(AssetRef r)
     {
         var res = AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource);
-        if (res?.Manifest != null)
+        var path = res?.Manifest != null ? res.GetRealAssetPath(r.Bundle) : null;
+        if (res != null && path != null && File.Exists(res.BaseDownloadingURL + path))
         {
             var found = r.Kind switch
             {

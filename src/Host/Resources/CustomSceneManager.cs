@@ -73,12 +73,12 @@ public class CustomSceneManager : Manager
         if (sceneName == SceneNames.Grave && ObjPoolManager is { } pools && pools.GetPool(SceneNames.DmgTextPool) == null)
         {
             var loaded = ResManager?.LoadTemplate(SceneNames.DmgTextTemplate + AppConst.ExtName, SceneNames.DmgTextTemplate);
-            if (loaded is not { Length: > 0 } || loaded[0] is not TemplateAsset template)
+            if (loaded is not { Length: > 0 } || loaded[0] is not Node template)
             {
                 Util.LogError(PanelManager.LoadErrorMessage);
                 yield break;
             }
-            pools.CreatePool(SceneNames.DmgTextPool, 1, template.Root);
+            pools.CreatePool(SceneNames.DmgTextPool, 1, template);
         }
 
         yield return Util.ClearMemory();

@@ -165,9 +165,10 @@ public partial class PanelManager
         var root = ToolUIParent;
         if (root == null) return null;
 
-        TemplateAsset? template = builtin
-            ? PackagedAssets.LoadBuiltinTemplate(ConstUI + name)
-            : ResManager?.LoadTemplate(name + AppConst.ExtName, name) is { Length: > 0 } loaded ? loaded[0] as TemplateAsset : null;
+        TemplateComponents.EnsureRegistered();
+        Node? template = builtin
+            ? PackagedAssets.LoadBuiltinTemplate(ConstUI + name)?.Root
+            : ResManager?.LoadTemplate(name + AppConst.ExtName, name) is { Length: > 0 } loaded ? loaded[0] as Node : null;
         if (template == null)
         {
             if (name == DebugPanel) EngineLog.Error(LoadErrorMessage + " " + ConstUI + name);
@@ -176,7 +177,7 @@ public partial class PanelManager
         }
 
         EnsureEventSystem();
-        var node = template.Instantiate(root.Transform);
+        var node = Objects.Instantiate(template, root.Transform);
         node.Name = name;
         int uiLayer = Layers.NameToLayer("UI");
         if (uiLayer >= 0) node.Layer = uiLayer;
