@@ -22,7 +22,8 @@ public partial class PanelManager
     private bool debugUnavailable;
     private bool inShowDebug;
 
-    public Node? ToolUIParent => Engine.Current?.Find("GameManager/UGUI/ToolUI");
+    /// <summary>The tool root; null when absent or already torn down (log lines written at shutdown).</summary>
+    public Node? ToolUIParent => Engine.Current?.Find("GameManager/UGUI/ToolUI") is { IsDestroyed: false } n ? n : null;
     public Camera? UICamera => Engine.Current?.Find("GameManager/UGUI/uicamera")?.GetComponent<Camera>();
 
     protected override void OnFirstRun() => ShowLogo();
@@ -105,8 +106,9 @@ public partial class PanelManager
         var logo = EnsureToolPanel(LogoPanel, builtin: true)?.GetComponent<LogoHelper>();
         if (logo == null)
         {
-            // Extraction and update wait for the logo: without one they must not wait for ever.
-            Util.LogError("the logo panel " + ConstUI + LogoPanel + " is missing; starting without it");
+            // Extraction and update wait for the logo: without one they must not wait for ever. The
+            // engine log only, since the console is a built-in panel too.
+            EngineLog.Error("the logo panel " + ConstUI + LogoPanel + " is missing; starting without it");
             mHasShowLogo = true;
             return;
         }
@@ -177,6 +179,7 @@ public partial class PanelManager
         }
 
         EnsureEventSystem();
+        if (root.GetComponent<ToolRootSizer>() == null) root.AddComponent<ToolRootSizer>();
         var node = Objects.Instantiate(template, root.Transform);
         node.Name = name;
         int uiLayer = Layers.NameToLayer("UI");
