@@ -62,6 +62,7 @@ public static class Program
             {
                 if (cl.InputFile != null) engine.InputScript = InputScript.Load(cl.InputFile);
                 StartScene.Register(launch);
+                GameScenes.Register();
                 engine.LoadScene(StartScene.Name);
                 engine.Run(cl.Frames, cl.Seconds);
                 if (cl.Screenshot != null)

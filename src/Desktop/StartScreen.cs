@@ -14,6 +14,8 @@ public sealed class StartScreen : Component
 
     protected override void OnCreated()
     {
+        // The logo and the loading screen take over the screen; the start screen steps aside.
+        PanelManager.OverlayShown += StepAside;
         var r = Node.AddComponent<SpriteRenderer>();
         r.Sprite = PackagedEmblem() ?? DrawnEmblem();
         r.SortingOrder = -1000;
@@ -62,5 +64,14 @@ public sealed class StartScreen : Component
         Gui.Label(new Rect(0, h * 0.70f, w, 40 * s), BootStatus.Current, (int)(28 * s), Parchment, TextAnchor.MiddleCenter);
     }
 
-    protected override void OnDestroyed() => _texture?.Dispose();
+    private void StepAside()
+    {
+        if (!IsDestroyed) Node.SetActive(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        PanelManager.OverlayShown -= StepAside;
+        _texture?.Dispose();
+    }
 }

@@ -7,12 +7,12 @@ namespace Korvane;
 /// calls are here; they do nothing visible until the panel system is built.
 /// </summary>
 [Korvane.Platform.Lua.LuaExport("Korvane")]
-public class PanelManager : Manager
+public partial class PanelManager : Manager
 {
     private readonly NotYetBuilt notYet = new(nameof(PanelManager));
 
     public int currentSortingOrder;
-    protected bool mHasShowLogo = true;
+    protected bool mHasShowLogo;
 
     /// <summary>True once the start-up logo has finished.</summary>
     public bool HasShowLogo => mHasShowLogo;
@@ -32,31 +32,15 @@ public class PanelManager : Manager
 
     public virtual Node? FindToolUI(string uiName) => null;
     public virtual void CreateToolsUI(string uiName) => notYet.Note("tool panels");
-    public virtual void ShowLogo() => mHasShowLogo = true;
-    public virtual void ShowDebug(string str) { }
-    public virtual void ShowQuit() => notYet.Note("the quit dialog");
     public virtual void ShowToolTips(string tips, float time, int type) => notYet.Note("tool tips");
     public virtual void ShowToolTips(string tips, string icon, float time, int type) => notYet.Note("tool tips");
-    public virtual void ShowReconnect() => notYet.Note("the reconnect dialog");
     public virtual void ShowChengjiu(int chengjiuID, string icon, string tex) => notYet.Note("achievement tips");
-    public virtual void ShowWaiting() => ShowWaiting(0f);
-    public virtual void ShowWaiting(float delay) => notYet.Note("the waiting panel");
-    public virtual void HideWaiting() { }
-    public virtual void ShowSytemSetting() => notYet.Note("the settings dialog");
     public virtual void ShowUpdate(int size, Action? conAction, Action? cancelAction) => notYet.Note("the update dialog");
     public virtual void ShowUpdateApk(string size, string apkName) => notYet.Note("the update dialog");
     public virtual void PlayStory(string storyId, Action? callBack) => notYet.Note("stories");
 
     // ---- loading screen ----
 
-    public virtual void SetLoadingProgress(float value) { }
-    public virtual void SetLoadingProgress(string tips, float value) { }
-    public virtual void SetLoadingProgress(string tips, float value, string extra) { }
-    /// <summary>The UI font, as loaded from the font bundle.</summary>
-    public virtual void SetFont(object font) { }
-    public virtual void EnableLoading(bool show) { }
-    public virtual void SetLoadingBG(string bgName) { }
-    public virtual void SetLoadingBaseInfo(string tips, string mazeName) { }
 
     public virtual void SetMotionBlurEffects(float begin, float targetValue, float time) { }
 }

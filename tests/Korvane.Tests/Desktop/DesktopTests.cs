@@ -64,7 +64,7 @@ public class DesktopTests
     }
 
     [Fact]
-    public void WindowShowsTheStartScreen()
+    public void WindowShowsTheLogoOverTheStartScreen()
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
         {
@@ -81,10 +81,11 @@ public class DesktopTests
             Assert.Equal(720, img.Width);
             Assert.Equal(1280, img.Height);
             AssertNear(RL.GetImageColor(img, 10, 10), 0x1B, 0x1D, 0x26);     // ink backdrop
-            AssertNear(RL.GetImageColor(img, 300, 480), 0x3F, 0xA3, 0x7A);   // the emblem's jade disc
-            // The title is gold text centred at 62-67 % of the height.
+            // The logo took over from the start screen: its rice-paper plate where the emblem was.
+            AssertNear(RL.GetImageColor(img, 300, 480), 199, 191, 172, 30);
+            // The game's name in gold below the plate.
             bool gold = false;
-            for (int y = 800; y < 860 && !gold; y++)
+            for (int y = 715; y < 785 && !gold; y++)
                 for (int x = 250; x < 470 && !gold; x++)
                 {
                     var c = RL.GetImageColor(img, x, y);

@@ -1,0 +1,18 @@
+using Korvane.Platform;
+
+namespace Korvane;
+
+/// <summary>Connects a dialog node's button to a handler; a node without a button logs and stays inert.</summary>
+internal static class DialogClicks
+{
+    public static void Connect(Node? node, Action handler)
+    {
+        var button = node?.GetComponent<Button>();
+        if (button == null)
+        {
+            Util.LogWarning("dialog: " + (node?.Name ?? "a missing node") + " has no button to connect");
+            return;
+        }
+        button.OnClick.AddListener(handler);
+    }
+}
