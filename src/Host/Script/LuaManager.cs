@@ -99,6 +99,9 @@ public class LuaManager : Manager
     /// <summary>Calls the global script function with the dotted name; its results, or null when there is none.</summary>
     public virtual object[]? CallFunction(string funcName, params object?[] args)
     {
+        // Before InitStart no script is loaded: every function is missing, and saying so for each
+        // pause or quit during the boot would only be noise.
+        if (!started) return null;
         var results = State?.CallFunction(funcName, args ?? []);
         return results is null ? null : Array.ConvertAll(results, r => r!);
     }
