@@ -18,6 +18,14 @@ public sealed class StartScreen : Component
         r.Sprite = PackagedEmblem() ?? DrawnEmblem();
         r.SortingOrder = -1000;
         Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        PanelManager.FirstPanelShown += StepAside;
+    }
+
+    /// <summary>The first script panel covers the screen: the start screen's work is done.</summary>
+    private void StepAside()
+    {
+        PanelManager.FirstPanelShown -= StepAside;
+        if (!IsDestroyed) Node.SetActive(false);
     }
 
     /// <summary>The emblem of the packaged "start" sprite set: shipped with the application, so it shows before extraction.</summary>
@@ -62,5 +70,9 @@ public sealed class StartScreen : Component
         Gui.Label(new Rect(0, h * 0.70f, w, 40 * s), BootStatus.Current, (int)(28 * s), Parchment, TextAnchor.MiddleCenter);
     }
 
-    protected override void OnDestroyed() => _texture?.Dispose();
+    protected override void OnDestroyed()
+    {
+        PanelManager.FirstPanelShown -= StepAside;
+        _texture?.Dispose();
+    }
 }

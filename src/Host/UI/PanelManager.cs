@@ -40,6 +40,13 @@ public partial class PanelManager : Manager
     public static event Action? FirstPanelShown;
     private static bool s_firstPanelShown;
 
+    static PanelManager()
+    {
+        // Panel templates name engine and host components; the registry must know them before the first load.
+        ComponentRegistry.RegisterAssembly(typeof(Component).Assembly);
+        ComponentRegistry.RegisterAssembly(typeof(PanelManager).Assembly);
+    }
+
     public PanelManager()
     {
         foreach (var (panel, ctrl) in PanelTables.CtrlNames) uiName2CtrlNames[panel] = ctrl;
