@@ -13,6 +13,12 @@ local SERVERS = {
 }
 local NOTICE = "一、新区「归墟」今日开放，首周登录赠送玉髓十枚。\n二、地宫第三层的机关已重新布置，请各位侠士小心前行。\n三、城中商会每日辰时刷新货物。"
 
+local STATE_COLORS = {
+  ["流畅"] = Color.New(0.247, 0.639, 0.478, 1),  -- jade
+  ["繁忙"] = Color.New(0.941, 0.478, 0.165, 1),  -- ember
+  ["新区"] = Color.New(0.310, 0.639, 0.851, 1),  -- sky
+  ["维护"] = Color.New(0.784, 0.255, 0.180, 1),  -- cinnabar
+}
 local TAB_SPRITES = { [true] = "tab_selected", [false] = "tab_normal" }
 local GOLD, LIGHT = Color.New(0.851, 0.643, 0.255, 1), Color.New(0.953, 0.922, 0.847, 1)
 
@@ -30,7 +36,9 @@ function LoginCtrl.Show(go)
   b:CreateTemplateChildOnUINode("@ServerContent", "@Server_#", #SERVERS, 0)
   for i, s in ipairs(SERVERS) do
     text(b:GetChildObjectByName("@ServerName_" .. i)).Value = s.name
-    text(b:GetChildObjectByName("@ServerState_" .. i)).Value = s.state
+    local state = text(b:GetChildObjectByName("@ServerState_" .. i))
+    state.Value = s.state
+    state.Color = STATE_COLORS[s.state]
     b:RegisterListener("@Server_" .. i, "OnClick", function() LoginCtrl.PickServer(i) end)
   end
   LoginCtrl.SelectTab(1)

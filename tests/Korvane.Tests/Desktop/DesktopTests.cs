@@ -72,7 +72,8 @@ public class DesktopTests
         }
         var dir = DesktopRun.TempDir("window");
         var png = Path.Combine(dir, "start.png");
-        var r = DesktopRun.Run("--frames", "90", "--screenshot", png, "--window", "720x1280", "--data-dir", Path.Combine(dir, "data"));
+        // A few frames: the start screen shows until the scripts open their first panel.
+        var r = DesktopRun.Run("--frames", "4", "--screenshot", png, "--window", "720x1280", "--data-dir", Path.Combine(dir, "data"));
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(File.Exists(png), r.Output);
         var img = RL.LoadImage(png);
