@@ -84,6 +84,12 @@ public partial class PanelManager : Manager
 
     public virtual void ShowUI(string name, Action<Node>? func)
     {
+        try { Open(name, func); }
+        finally { Release(func); }
+    }
+
+    private void Open(string name, Action<Node>? func)
+    {
         var root = Parent;
         if (root == null) { Util.LogError("ShowUI " + name + ": no panel root"); return; }
         var panel = FindChild(root, name);
@@ -233,6 +239,9 @@ public partial class PanelManager : Manager
         try { func(panel); }
         catch (Exception e) { Util.LogError("ShowUI callback: " + e.Message); }
     }
+
+    /// <summary>A script function passed to a one-shot operation is released once the operation is over.</summary>
+    private static void Release(Delegate? func) => LuaFunction.Release(func);
 
     private static void NoteFirstPanel()
     {
