@@ -1,6 +1,7 @@
 -- Entry point: the host runs this file, then calls Main.entrace at the end of the boot.
 require("Network")
 require("debugHelper")
+require("GuideManager")
 require("controller/LoginCtrl")
 require("controller/ResourceInfoCtrl")
 

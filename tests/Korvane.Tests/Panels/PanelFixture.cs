@@ -22,34 +22,44 @@ internal sealed class PanelFixture : IDisposable
     /// <param name="panels">Panel templates to package, each a root with an "@" child named "@Btn_" + name.</param>
     public PanelFixture(params string[] panels)
     {
+        Root = new Node(ManagerName.Game);
+        Lua = Root.AddComponent<RecordingLuaManager>();
+        AppFacade.Instance.AddManager(ManagerName.Lua, Lua);
+        (Res, Panels, UIRoot, ToolRoot, CityCamera) = Install(F, Root, panels);
+    }
+
+    /// <summary>
+    /// Puts the start scene's UI nodes under <paramref name="root"/>, packages the panel templates and
+    /// starts a resource manager and a panel manager on it.
+    /// </summary>
+    public static (PanelResources, PanelManager, Node UIRoot, Node ToolRoot, Camera City) Install(HostFixture f, Node root, string[] panels)
+    {
         PanelManager.ResetFirstPanelForTests();
         var bundles = new List<string>();
         foreach (var name in panels)
         {
-            Bundles.Write(F.DataFolder, name.ToLowerInvariant() + ".pakx", TemplateBundle(name, "@Btn_" + name));
+            Bundles.Write(f.DataFolder, name.ToLowerInvariant() + ".pakx", TemplateBundle(name, "@Btn_" + name));
             bundles.Add(name.ToLowerInvariant() + ".pakx");
         }
-        Bundles.Manifest(F.DataFolder, bundles.ToArray());
+        Bundles.Manifest(f.DataFolder, bundles.ToArray());
 
-        Root = new Node(ManagerName.Game);
-        var ugui = Child(Root, "UGUI");
+        var ugui = Child(root, "UGUI");
         var cam = Child(ugui, "uicamera").AddComponent<Camera>();
         cam.OrthographicSize = 6.4f;
         cam.Transform.LocalPosition = new Vector3(0, 0, -10);
-        UIRoot = Child(ugui, "UIROOT");
-        ToolRoot = Child(ugui, "ToolUI");
-        CityCamera = new Node("Main Camera").AddComponent<Camera>();
+        var uiRoot = Child(ugui, "UIROOT");
+        var toolRoot = Child(ugui, "ToolUI");
+        var city = new Node("Main Camera").AddComponent<Camera>();
 
-        Lua = Root.AddComponent<RecordingLuaManager>();
-        AppFacade.Instance.AddManager(ManagerName.Lua, Lua);
-        Res = Root.AddComponent<PanelResources>();
-        AppFacade.Instance.AddManager(ManagerName.Resource, Res);
+        var res = root.AddComponent<PanelResources>();
+        AppFacade.Instance.AddManager(ManagerName.Resource, res);
         bool ok = false;
-        Res.Initialize(AppConst.AssetDir, () => ok = true);
+        res.Initialize(AppConst.AssetDir, () => ok = true);
         if (!ok) throw new InvalidOperationException("resource manager did not start");
-        Panels = Root.AddComponent<PanelManager>();
-        AppFacade.Instance.AddManager(ManagerName.Panel, Panels);
-        Panels.OnInit();
+        var panelManager = root.AddComponent<PanelManager>();
+        AppFacade.Instance.AddManager(ManagerName.Panel, panelManager);
+        panelManager.OnInit();
+        return (res, panelManager, uiRoot, toolRoot, city);
     }
 
     /// <summary>A bundle holding the template <paramref name="name"/>: a full-screen root and the given children.</summary>
