@@ -1,6 +1,9 @@
 -- Entry point: the host runs this file, then calls Main.entrace at the end of the boot.
 require("Network")
 require("debugHelper")
+require("GuideManager")
+require("controller/LoginCtrl")
+require("controller/ResourceInfoCtrl")
 
 Main = Main or {}
 
@@ -8,10 +11,17 @@ local Util = Korvane.Util
 
 local STARTED = "脚本已启动"
 
--- Until the panels exist, the start screen's label shows that the scripts run.
+-- The scripts run: the login screen takes over from the start screen.
 function Main.entrace()
   Util.Log("Main.entrace: scripts are running")
   Util.SetBootStatus(STARTED)
+  local panels = Korvane.LuaHelper.GetPanelManager()
+  if panels then
+    panels:OnInit()
+    panels:ShowUI("Login", LoginCtrl.Show)
+    -- The boot leaves the loading screen up for the scripts; the login screen replaces it.
+    panels:EnableLoading(false)
+  end
   Main.clock = coroutine.start(function()
     local seconds = 0
     while true do

@@ -23,8 +23,11 @@ public static class StartScene
         camera.ClearColor = StartScreen.Ink;
         cameraNode.Transform.LocalPosition = new Vector3(0, 0, -10);
         cameraNode.Tag = Camera.MainCameraTag;
-        Child(ugui, "UIROOT", rect: true);
-        Child(ugui, "ToolUI", rect: true);
+        // Plain nodes: a panel canvas under a rectangle would size itself to it instead of the screen.
+        Child(ugui, "UIROOT");
+        Child(ugui, "ToolUI");
+        Child(root, "EventSystem").AddComponent<EventSystem>();
+        cameraNode.AddComponent<MotionBlurEffect>().Enabled = false;
 
         var screen = new Node("StartScreen");
         screen.AddComponent<StartScreen>();

@@ -14,12 +14,20 @@ public sealed class StartScreen : Component
 
     protected override void OnCreated()
     {
-        // The logo and the loading screen take over the screen; the start screen steps aside.
+        // The logo, the loading screen or the first panel takes over the screen; the start screen steps aside.
         PanelManager.OverlayShown += StepAside;
+        PanelManager.FirstPanelShown += StepAside;
         var r = Node.AddComponent<SpriteRenderer>();
         r.Sprite = PackagedEmblem() ?? DrawnEmblem();
         r.SortingOrder = -1000;
         Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+    }
+
+    private void StepAside()
+    {
+        PanelManager.OverlayShown -= StepAside;
+        PanelManager.FirstPanelShown -= StepAside;
+        if (!IsDestroyed) Node.SetActive(false);
     }
 
     /// <summary>The emblem of the packaged "start" sprite set: shipped with the application, so it shows before extraction.</summary>
@@ -64,14 +72,10 @@ public sealed class StartScreen : Component
         Gui.Label(new Rect(0, h * 0.70f, w, 40 * s), BootStatus.Current, (int)(28 * s), Parchment, TextAnchor.MiddleCenter);
     }
 
-    private void StepAside()
-    {
-        if (!IsDestroyed) Node.SetActive(false);
-    }
-
     protected override void OnDestroyed()
     {
         PanelManager.OverlayShown -= StepAside;
+        PanelManager.FirstPanelShown -= StepAside;
         _texture?.Dispose();
     }
 }

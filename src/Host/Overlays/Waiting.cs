@@ -26,6 +26,12 @@ public class Waiting : Component
     public Node? Background => background;
     public Node? Image => image;
 
+    // The boot creates the panel before anything shows it: it must start hidden.
+    protected override void OnCreated()
+    {
+        if (root == null) Init();
+    }
+
     public void Init()
     {
         root = Node.Find("Root");

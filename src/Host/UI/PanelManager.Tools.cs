@@ -5,7 +5,6 @@ namespace Korvane;
 /// <summary>The tool panels this host draws itself: dialogs, waiting indicator, loading screen, logo and console.</summary>
 public partial class PanelManager
 {
-    public const string LoadErrorMessage = "加载资源出错了";
     public const string LogoPanel = "Logo";
     public const string DebugPanel = "Debug";
     public const string LoadingPanel = "Tools_Loading";
@@ -22,11 +21,6 @@ public partial class PanelManager
     private bool debugUnavailable;
     private bool inShowDebug;
 
-    /// <summary>The tool root; null when absent or already torn down (log lines written at shutdown).</summary>
-    public Node? ToolUIParent => Engine.Current?.Find("GameManager/UGUI/ToolUI") is { IsDestroyed: false } n ? n : null;
-    public Camera? UICamera => Engine.Current?.Find("GameManager/UGUI/uicamera")?.GetComponent<Camera>();
-
-    protected override void OnFirstRun() => ShowLogo();
 
     // ---- dialogs ----
 

@@ -4,6 +4,7 @@ namespace Korvane.Platform;
 /// Raises <see cref="OnClick"/> when tapped while interactable. Listeners saved with the template
 /// stay when the scripts call <see cref="UiEvent.RemoveAllListeners"/>.
 /// </summary>
+[Lua.LuaExport]
 public sealed class Button : Selectable, IPointerClickHandler
 {
     [Serialized] private UiEvent _onClick = new();

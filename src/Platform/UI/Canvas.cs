@@ -16,6 +16,7 @@ public enum CanvasRenderMode
 /// (a later sibling over an earlier one). A nested canvas that does not override sorting is drawn
 /// as part of its parent's tree.
 /// </summary>
+[Lua.LuaExport]
 public sealed class Canvas : Renderable
 {
     private static readonly List<Canvas> s_enabled = new();
@@ -110,7 +111,7 @@ public sealed class Canvas : Renderable
         }
     }
 
-    public UiPlacement Placement => new(EffectiveCamera, Screen.Width, Screen.Height);
+    [Lua.LuaIgnore] public UiPlacement Placement => new(EffectiveCamera, Screen.Width, Screen.Height);
 
     protected internal override void OnCreated()
     {

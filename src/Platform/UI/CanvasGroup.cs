@@ -4,6 +4,7 @@ namespace Korvane.Platform;
 /// Fades, disables and hides from pointers a whole subtree. Nested groups multiply their alpha
 /// and combine their flags, unless one ignores the groups above it.
 /// </summary>
+[Lua.LuaExport]
 public sealed class CanvasGroup : Component
 {
     [Serialized] private float _alpha = 1f;

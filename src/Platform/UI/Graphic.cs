@@ -7,6 +7,7 @@ namespace Korvane.Platform;
 /// geometry in its rectangle's space. Geometry is rebuilt only after something marked it dirty
 /// (size, sprite, fill, text); colour, alpha and position changes only re-emit what is built.
 /// </summary>
+[Lua.LuaExport]
 public abstract class Graphic : Component
 {
     [Serialized] private Color _color = Color.White;
@@ -129,7 +130,7 @@ public abstract class Graphic : Component
     }
 
     /// <summary>Whether a screen point hits this graphic: inside its rectangle and allowed by the node's filters.</summary>
-    public virtual bool Raycast(Vector2 screenPoint, Camera? camera, in UiPlacement placement)
+    [Lua.LuaIgnore] public virtual bool Raycast(Vector2 screenPoint, Camera? camera, in UiPlacement placement)
     {
         if (Node.Transform is not RectTransform rt) return false;
         var world = placement.ScreenToWorld(screenPoint);

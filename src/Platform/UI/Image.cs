@@ -20,6 +20,7 @@ public static class FillOrigin
 /// their size, edges and centre stretch), or filled part-way horizontally, vertically or radially.
 /// Without a sprite it is a solid colour box.
 /// </summary>
+[Lua.LuaExport]
 public sealed class Image : Graphic, ILayoutElement
 {
     /// <summary>Canvas units per sprite pixel at 100 pixels per unit (the reference).</summary>

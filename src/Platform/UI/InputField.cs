@@ -10,6 +10,7 @@ public enum LineType { SingleLine, MultiLine }
 /// edit and move; Enter ends a single-line edit, Escape or selecting something else ends any.
 /// <see cref="OnValueChanged"/> follows every change, <see cref="OnEndEdit"/> the end of an edit.
 /// </summary>
+[Lua.LuaExport]
 public sealed class InputField : Selectable, IPointerClickHandler, ICancelHandler
 {
     [Serialized] private Text? _textComponent;

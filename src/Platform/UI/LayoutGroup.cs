@@ -7,6 +7,7 @@ namespace Korvane.Platform;
 /// layout elements when the group controls that axis, and share the space left over by their
 /// flexible sizes (every child counts as flexible when the group forces expansion).
 /// </summary>
+[Lua.LuaExport]
 public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
 {
     [Serialized] private Padding _padding;
@@ -20,7 +21,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
     private int _signature;
     private RectTransform? _listening;
 
-    public Padding Padding { get => _padding; set { _padding = value; Dirty(); } }
+    [Lua.LuaIgnore] public Padding Padding { get => _padding; set { _padding = value; Dirty(); } }
     public float Spacing { get => _spacing; set { _spacing = value; Dirty(); } }
     public Alignment ChildAlignment { get => _childAlignment; set { _childAlignment = value; Dirty(); } }
     public bool ChildControlWidth { get => _childControlWidth; set { _childControlWidth = value; Dirty(); } }
@@ -234,12 +235,14 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
 }
 
 /// <summary>Children in a row, left to right.</summary>
+[Lua.LuaExport]
 public sealed class HorizontalLayoutGroup : LayoutGroup
 {
     protected override bool IsVertical => false;
 }
 
 /// <summary>Children in a column, top to bottom.</summary>
+[Lua.LuaExport]
 public sealed class VerticalLayoutGroup : LayoutGroup
 {
     protected override bool IsVertical => true;

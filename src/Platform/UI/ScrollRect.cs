@@ -11,6 +11,7 @@ public enum MovementType { Unrestricted, Elastic, Clamped }
 /// every handler on this node (a page snapper beside it hears them too). Still content costs
 /// nothing but a bounds check per frame.
 /// </summary>
+[Lua.LuaExport]
 public sealed class ScrollRect : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     [Serialized] private RectTransform? _content;

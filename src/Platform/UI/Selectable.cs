@@ -23,6 +23,7 @@ public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 /// A widget the pointer can use: it can be made non-interactable (also by a canvas group above)
 /// and tints its target graphic by state (normal, hovered, pressed, selected, disabled).
 /// </summary>
+[Lua.LuaExport]
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
     [Serialized] private bool _interactable = true;
@@ -35,7 +36,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool Interactable { get => _interactable; set { _interactable = value; ApplyState(); } }
     /// <summary>The graphic tinted by state; the node's own graphic when not set.</summary>
     public Graphic? TargetGraphic { get => _targetGraphic; set { _targetGraphic = value; ApplyState(); } }
-    public ColorBlock Colors { get => _colors; set { _colors = value; ApplyState(); } }
+    [Lua.LuaIgnore] public ColorBlock Colors { get => _colors; set { _colors = value; ApplyState(); } }
     public bool ColorTransition { get => _colorTransition; set { _colorTransition = value; ApplyState(); } }
 
     public bool IsPressed => _pointerDown && _pointerInside;

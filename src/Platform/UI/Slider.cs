@@ -9,6 +9,7 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// parent rectangle, else the slider's own). It stretches the fill rectangle up to the value and
 /// moves the handle there, and raises <see cref="OnValueChanged"/> when the value changes.
 /// </summary>
+[Lua.LuaExport]
 public sealed class Slider : Selectable, IDragHandler
 {
     [Serialized] private float _minValue;

@@ -10,6 +10,7 @@ public enum VerticalWrapMode { Truncate = 0, Overflow = 1 }
 /// character may break a line of CJK), overflow, line spacing and rich-text colour tags. The lines
 /// are laid out again only when the text, its settings or its rectangle's size change.
 /// </summary>
+[Lua.LuaExport]
 public sealed class Text : Graphic, ILayoutElement
 {
     [Serialized] private string _text = "";
@@ -52,7 +53,7 @@ public sealed class Text : Graphic, ILayoutElement
     public Color CaretColor { get; set; } = Color.White;
 
     /// <summary>The characters drawn (markup removed).</summary>
-    public ReadOnlySpan<char> VisibleText { get { Parse(); return _chars.AsSpan(0, _charCount); } }
+    [Lua.LuaIgnore] public ReadOnlySpan<char> VisibleText { get { Parse(); return _chars.AsSpan(0, _charCount); } }
 
     /// <summary>Lines after the last layout.</summary>
     public int LineCount { get { _ = Mesh; return _lineCount; } }

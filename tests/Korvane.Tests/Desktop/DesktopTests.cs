@@ -72,7 +72,7 @@ public class DesktopTests
         }
         var dir = DesktopRun.TempDir("window");
         var png = Path.Combine(dir, "start.png");
-        var r = DesktopRun.Run("--frames", "90", "--screenshot", png, "--window", "720x1280", "--data-dir", Path.Combine(dir, "data"));
+        var r = DesktopRun.Run("--frames", "60", "--fixed-delta", "--screenshot", png, "--window", "720x1280", "--data-dir", Path.Combine(dir, "data"));
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(File.Exists(png), r.Output);
         var img = RL.LoadImage(png);
@@ -82,7 +82,7 @@ public class DesktopTests
             Assert.Equal(1280, img.Height);
             AssertNear(RL.GetImageColor(img, 10, 10), 0x1B, 0x1D, 0x26);     // ink backdrop
             // The logo took over from the start screen: its rice-paper plate where the emblem was.
-            AssertNear(RL.GetImageColor(img, 300, 480), 199, 191, 172, 30);
+            AssertNear(RL.GetImageColor(img, 300, 480), 242, 231, 205, 30); // faded in, holding
             // The game's name in gold below the plate.
             bool gold = false;
             for (int y = 715; y < 785 && !gold; y++)

@@ -1,10 +1,11 @@
+using Korvane;
 using Korvane.Platform;
 
 /// <summary>
 /// Sizes the tea-house hero list (scrolling past four heroes) and stops the talking hero's speech
 /// bubble once that hero scrolls out of the band between <see cref="minPoint"/> and <see cref="maxPoint"/>.
 /// </summary>
-public class UIChuanguanHelper : Component
+public class UIChuanguanHelper : Component, IChuanguanHelper
 {
     public const int MaxItemsWithoutScroll = 4;
     public const float ScrollingHeight = 800f;

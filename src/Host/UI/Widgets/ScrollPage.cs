@@ -1,3 +1,4 @@
+using Korvane;
 using Korvane.Platform;
 
 /// <summary>
@@ -5,7 +6,7 @@ using Korvane.Platform;
 /// more than a twentieth of a page step away from the current page moves one page that way;
 /// the view then glides to the page's position.
 /// </summary>
-public class ScrollPage : Component, IBeginDragHandler, IEndDragHandler
+public class ScrollPage : Component, IBeginDragHandler, IEndDragHandler, IScrollPage
 {
     public ScrollRect? rect;
     public List<float> pages = new();

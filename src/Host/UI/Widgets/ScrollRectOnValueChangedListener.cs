@@ -1,3 +1,4 @@
+using Korvane;
 using System.Numerics;
 using Korvane.Platform;
 using Korvane.Platform.Lua;
@@ -6,7 +7,7 @@ using Korvane.Platform.Lua;
 /// Tells a script function when a scroll view's content starts moving (true) and when it first
 /// stands still again (false), by comparing the content's position frame to frame.
 /// </summary>
-public class ScrollRectOnValueChangedListener : Component
+public class ScrollRectOnValueChangedListener : Component, IScrollRectValueListener
 {
     public ScrollRect? sr;
     [NonSerialized] public Action<bool>? mCallBack;
@@ -23,6 +24,16 @@ public class ScrollRectOnValueChangedListener : Component
     }
 
     /// <summary>Binds the function to report to, releasing the one bound before.</summary>
+    /// <summary>The panel behaviour's form: a script function, released when it is replaced or the node goes.</summary>
+    void IScrollRectValueListener.StartBind(Korvane.Platform.Lua.LuaFunction? callBack)
+    {
+        _script?.Dispose();
+        _script = callBack;
+        StartBind(callBack == null ? null : scrolling => callBack.Call(scrolling));
+    }
+
+    [NonSerialized] private Korvane.Platform.Lua.LuaFunction? _script;
+
     public void StartBind(Action<bool>? callBack)
     {
         if (mCallBack != null && !ReferenceEquals(mCallBack, callBack)) LuaFunction.Release(mCallBack);

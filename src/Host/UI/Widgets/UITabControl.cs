@@ -1,3 +1,4 @@
+using Korvane;
 using Korvane.Platform;
 
 /// <summary>
@@ -5,7 +6,7 @@ using Korvane.Platform;
 /// click (0-based) on this node's listener. Tab 0 is selected on the first run when
 /// <see cref="defaultIndex"/> is 0.
 /// </summary>
-public class UITabControl : Component
+public class UITabControl : Component, ITabControl
 {
     public int showIndex;
     public UITabItem[] mItems = [];

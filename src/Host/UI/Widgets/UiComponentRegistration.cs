@@ -1,3 +1,4 @@
+using Korvane;
 using System.Runtime.CompilerServices;
 using Korvane.Platform;
 

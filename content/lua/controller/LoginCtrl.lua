@@ -1,0 +1,89 @@
+-- The login screen: a name, a server picked from the list, and the notice pop-up.
+LoginCtrl = LoginCtrl or {}
+
+local Util = Korvane.Util
+local LuaHelper = Korvane.LuaHelper
+
+local SERVERS = {
+  { name = "昆仑 · 一区", state = "流畅" },
+  { name = "昆仑 · 二区", state = "流畅" },
+  { name = "蚩尤 · 一区", state = "繁忙" },
+  { name = "蚩尤 · 二区", state = "新区" },
+  { name = "归墟 · 一区", state = "维护" },
+}
+local NOTICE = "一、新区「归墟」今日开放，首周登录赠送玉髓十枚。\n二、地宫第三层的机关已重新布置，请各位侠士小心前行。\n三、城中商会每日辰时刷新货物。"
+
+local STATE_COLORS = {
+  ["流畅"] = Color.New(0.247, 0.639, 0.478, 1),  -- jade
+  ["繁忙"] = Color.New(0.941, 0.478, 0.165, 1),  -- ember
+  ["新区"] = Color.New(0.310, 0.639, 0.851, 1),  -- sky
+  ["维护"] = Color.New(0.784, 0.255, 0.180, 1),  -- cinnabar
+}
+local TAB_SPRITES = { [true] = "tab_selected", [false] = "tab_normal" }
+local GOLD, LIGHT = Color.New(0.851, 0.643, 0.255, 1), Color.New(0.953, 0.922, 0.847, 1)
+
+local function text(go) return go:GetComponent(LuaHelper.GetType("Text")) end
+
+function LoginCtrl.Show(go)
+  LoginCtrl.gameObject = go
+  LoginCtrl.behaviour = go:GetComponent(LuaHelper.GetType("LuaBehaviour"))
+  local b = LoginCtrl.behaviour
+  LoginCtrl.server = 1
+  b:RegisterListener("@Btn_login", "OnClick", LoginCtrl.OnLogin)
+  b:RegisterListener("@Btn_notice", "OnClick", LoginCtrl.OnNotice)
+  b:RegisterListener("@Tab_1", "OnClick", function() LoginCtrl.SelectTab(1) end)
+  b:RegisterListener("@Tab_2", "OnClick", function() LoginCtrl.SelectTab(2) end)
+  b:CreateTemplateChildOnUINode("@ServerContent", "@Server_#", #SERVERS, 0)
+  for i, s in ipairs(SERVERS) do
+    text(b:GetChildObjectByName("@ServerName_" .. i)).Value = s.name
+    local state = text(b:GetChildObjectByName("@ServerState_" .. i))
+    state.Value = s.state
+    state.Color = STATE_COLORS[s.state]
+    b:RegisterListener("@Server_" .. i, "OnClick", function() LoginCtrl.PickServer(i) end)
+  end
+  LoginCtrl.SelectTab(1)
+end
+
+function LoginCtrl.SelectTab(index)
+  local b = LoginCtrl.behaviour
+  for i = 1, 2 do
+    local on = i == index
+    b:SetSpriteName("@Tab_" .. i, TAB_SPRITES[on])
+    text(b:GetChildObjectByName("@TabText_" .. i)).Color = on and GOLD or LIGHT
+  end
+  b:GetChildObjectByName("@Page_login"):SetActive(index == 1)
+  b:GetChildObjectByName("@Page_server"):SetActive(index == 2)
+end
+
+function LoginCtrl.PickServer(i)
+  LoginCtrl.server = i
+  text(LoginCtrl.behaviour:GetChildObjectByName("@Text_server")).Value = SERVERS[i].name
+  LoginCtrl.SelectTab(1)
+end
+
+function LoginCtrl.OnLogin()
+  local b = LoginCtrl.behaviour
+  local name = b:GetInputFiledText("@Input_name")
+  local hint = text(b:GetChildObjectByName("@Text_hint"))
+  if name == "" then
+    hint.Value = "请先输入名号"
+  else
+    hint.Value = "欢迎，" .. name .. "！正在进入" .. SERVERS[LoginCtrl.server].name
+  end
+end
+
+function LoginCtrl.OnNotice()
+  LuaHelper.GetPanelManager():ShowUI("Common_Tips", function(go) ResourceInfoCtrl.Show(go, "公告", NOTICE) end)
+end
+
+-- The host asks for this when every panel closes together.
+function LoginCtrl.HideUI(fromHost)
+  LoginCtrl.behaviour = nil
+end
+
+-- The host's login message (user id and token of the platform account).
+function LoginCtrl.SetUserIdToken(userId, token)
+  Util.Log("LoginCtrl: user " .. tostring(userId))
+end
+
+return LoginCtrl
