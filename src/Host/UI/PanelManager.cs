@@ -43,8 +43,21 @@ public class PanelManager : Manager
     public virtual void ShowWaiting(float delay) => notYet.Note("the waiting panel");
     public virtual void HideWaiting() { }
     public virtual void ShowSytemSetting() => notYet.Note("the settings dialog");
-    public virtual void ShowUpdate(int size, Action? conAction, Action? cancelAction) => notYet.Note("the update dialog");
-    public virtual void ShowUpdateApk(string size, string apkName) => notYet.Note("the update dialog");
+    public virtual void ShowUpdate(int size, Action? conAction, Action? cancelAction) => CreateUpdatePanel()?.Show(size, conAction, cancelAction);
+    public virtual void ShowUpdateApk(string size, string apkName) => CreateUpdatePanel()?.ShowUpdateApk(size, apkName);
+
+    /// <summary>The "Tools_Update" node with its dialog and package downloader, ready to show.</summary>
+    public virtual UpdateGame? CreateUpdatePanel()
+    {
+        var existing = FindToolUI(UpdateGame.PanelName)?.GetComponent<UpdateGame>();
+        if (existing != null && !existing.IsDestroyed) return existing;
+        var node = new Node(UpdateGame.PanelName);
+        node.Transform.SetParent((Engine.Current?.Find("GameManager/UGUI/ToolUI") ?? Node).Transform, false);
+        var dialog = node.AddComponent<UpdateGame>();
+        node.AddComponent<VersionUpdater>();
+        dialog.Init();
+        return dialog;
+    }
     public virtual void PlayStory(string storyId, Action? callBack) => notYet.Note("stories");
 
     // ---- loading screen ----

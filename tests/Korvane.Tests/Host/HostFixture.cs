@@ -70,6 +70,18 @@ public sealed class HostFixture : IDisposable
         Assert.True(done(), "condition not reached within " + limit + " frames");
     }
 
+    /// <summary>Runs frames until the condition holds, giving requests on other threads real time; fails after the limit.</summary>
+    public void FramesUntilRealtime(Func<bool> done, double seconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done() && DateTime.UtcNow < until)
+        {
+            Engine.Tick();
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "condition not reached within " + seconds + " s");
+    }
+
     public void Dispose()
     {
         Engine.Dispose();
