@@ -18,6 +18,9 @@ public sealed class UpdateServer : IAsyncDisposable
     private WebApplication? _app;
 
     public string Root { get; private set; } = "";
+
+    /// <summary>Each request's path and query as it arrives (on a server thread).</summary>
+    public event Action<string>? Requested;
     public int Port { get; private set; }
 
     /// <summary>Starts serving <paramref name="root"/>; <paramref name="port"/> 0 picks a free port. Returns the bound port.</summary>
@@ -63,6 +66,7 @@ public sealed class UpdateServer : IAsyncDisposable
     {
         var req = ctx.Request;
         var res = ctx.Response;
+        Requested?.Invoke(req.Path.Value + req.QueryString.Value);
         if (!HttpMethods.IsGet(req.Method) && !HttpMethods.IsHead(req.Method))
         {
             res.StatusCode = StatusCodes.Status405MethodNotAllowed;

@@ -36,7 +36,7 @@ public class ThreadManager : Manager
 
     protected override void OnFirstRun()
     {
-        if (thread is { ThreadState: System.Threading.ThreadState.Unstarted }) thread.Start();
+        if (thread != null && (thread.ThreadState & System.Threading.ThreadState.Unstarted) != 0) thread.Start();
     }
 
     protected override void OnDestroyed()

@@ -1,0 +1,68 @@
+using System.Text;
+using Xunit;
+
+namespace Korvane.Tests.Update;
+
+public class UpdateRoutineTests
+{
+    private static byte[] B(string s) => Encoding.UTF8.GetBytes(s);
+
+    [Fact]
+    public void Same_files_are_skipped_differing_and_missing_ones_replaced_and_the_next_start_only_fetches_the_upper_case_entry()
+    {
+        using var u = new UpdateFixture();
+        var same = B("unchanged bundle");
+        var changed = B("new script bytes");
+        var added = B("a new panel");
+        var upper = B("listed with an upper-case digest");
+        var list = u.Publish([("lua/lua.pakx", same), ("lua/lua_logic.pakx", changed), ("ui/panel.pakx", added)],
+            $"ui/upper.pakx|{UpdateFixture.Md5(upper).ToUpperInvariant()}|{upper.Length}\r\n\n");
+        File.WriteAllBytes(u.Bundles + "ui/upper.pakx", upper);
+        u.PreFill(("lua/lua.pakx", same), ("lua/lua_logic.pakx", B("old script")));
+        var outside = u.OutsideData();
+
+        var (lua, panel) = u.Boot();
+
+        var fetched = u.RequestsSnapshot().Where(r => !r.EndsWith("files.txt") && !r.EndsWith(".sig")).ToArray();
+        Assert.Equal(["/Android/AssetBundles/lua/lua_logic.pakx", "/Android/AssetBundles/ui/panel.pakx", "/Android/AssetBundles/ui/upper.pakx"], fetched);
+        Assert.Equal(changed, File.ReadAllBytes(u.Data + "lua/lua_logic.pakx"));
+        Assert.Equal(added, File.ReadAllBytes(u.Data + "ui/panel.pakx"));
+        Assert.Equal(upper, File.ReadAllBytes(u.Data + "ui/upper.pakx"));
+        Assert.Equal(list, File.ReadAllText(u.Data + "files.txt"));
+        int total = changed.Length + added.Length + upper.Length;
+        Assert.Equal((UpdateQuestion.Resources, UpdateGame.ResourceText(total)), Assert.Single(u.Presenter.Shown));
+        Assert.Contains(panel.Ops, o => o.StartsWith("progress 资源下载中：") && o.Contains("KB)   "));
+        Assert.DoesNotContain(u.Host.Log, l => l.Contains("更新失败"));
+        Assert.Equal(outside, u.OutsideData());
+        u.AssertWholeFiles(list, new Dictionary<string, byte[]>());
+
+        // Second start: everything is current except the entry whose digest can never match.
+        Korvane.Platform.Engine.Current!.Dispose();
+        u.Presenter.Shown.Clear();
+        using var second = new SecondStart(u);
+        var again = u.RequestsSnapshot().Where(r => !r.EndsWith("files.txt") && !r.EndsWith(".sig")).ToArray();
+        Assert.Equal(["/Android/AssetBundles/ui/upper.pakx"], again);
+    }
+
+    /// <summary>A fresh engine and facade over the same folders and server.</summary>
+    private sealed class SecondStart : IDisposable
+    {
+        private readonly Korvane.Platform.Engine _engine;
+        public SecondStart(UpdateFixture u)
+        {
+            AppFacade.ResetForTests();
+            _engine = new Korvane.Platform.Engine(u.Host.Backend, new Korvane.Platform.EngineOptions { FixedDelta = 1f / 30, Pacing = false });
+            var root = new Korvane.Platform.Node(ManagerName.Game);
+            var lua = root.AddComponent<Korvane.Tests.Host.RecordingLuaManager>();
+            var panel = root.AddComponent<UpdatePanelRecorder>();
+            AppFacade.Instance.AddManager(ManagerName.Lua, lua);
+            AppFacade.Instance.AddManager(ManagerName.Panel, panel);
+            lock (u.Requests) u.Requests.Clear();
+            new Korvane.Platform.Node("Start").AddComponent<Main>();
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (lua.InitStarts == 0 && DateTime.UtcNow < until) { _engine.Tick(); Thread.Sleep(1); }
+            Assert.True(lua.InitStarts > 0);
+        }
+        public void Dispose() => _engine.Dispose();
+    }
+}
