@@ -10,7 +10,7 @@ namespace Korvane.Tests.Update;
 /// </summary>
 public sealed class FaultyHttpServer : IDisposable
 {
-    public enum Fault { DropHalfway, NoContentLength }
+    public enum Fault { None, DropHalfway, NoContentLength }
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Dictionary<string, (byte[] Body, Fault Fault)> _files = new();
@@ -24,6 +24,13 @@ public sealed class FaultyHttpServer : IDisposable
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
     public string Root => $"http://127.0.0.1:{Port}/";
+
+    /// <summary>Serves every file below <paramref name="root"/> correctly.</summary>
+    public void ServeTree(string root)
+    {
+        foreach (var f in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+            Serve(Path.GetRelativePath(root, f).Replace('\\', '/'), File.ReadAllBytes(f), Fault.None);
+    }
 
     public void Serve(string path, byte[] body, Fault fault) { lock (_files) _files["/" + path.TrimStart('/')] = (body, fault); }
 
@@ -58,7 +65,12 @@ public sealed class FaultyHttpServer : IDisposable
                     await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
                     return;
                 }
-                if (file.Fault == Fault.DropHalfway)
+                if (file.Fault == Fault.None)
+                {
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {file.Body.Length}\r\nConnection: close\r\n\r\n"));
+                    await stream.WriteAsync(file.Body);
+                }
+                else if (file.Fault == Fault.DropHalfway)
                 {
                     await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {file.Body.Length}\r\nConnection: close\r\n\r\n"));
                     await stream.WriteAsync(file.Body.AsMemory(0, file.Body.Length / 2));

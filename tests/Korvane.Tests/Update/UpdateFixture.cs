@@ -95,8 +95,36 @@ public sealed class UpdateFixture : IDisposable
         }
     }
 
+    public readonly List<(string Name, string Body, bool OnMain)> Messages = new();
+    private readonly List<Engine> _restarts = new();
+
+    private sealed class MessageRecorder : IView
+    {
+        private readonly UpdateFixture _f;
+        public MessageRecorder(UpdateFixture f) => _f = f;
+        public void OnMessage(IMessage m)
+        {
+            lock (_f.Messages) _f.Messages.Add((m.Name, m.Body?.ToString() ?? "", MainThread.IsMainThread));
+        }
+    }
+
+    public string[] UpdateMessages() { lock (Messages) return Messages.Where(m => m.Name == NotiConst.UPDATE_MESSAGE).Select(m => m.Body).ToArray(); }
+
+    /// <summary>Starts again over the same folders and server, as the next launch would.</summary>
+    public (RecordingLuaManager Lua, UpdatePanelRecorder Panel) BootAgain()
+    {
+        Engine.Current?.Dispose();
+        AppFacade.ResetForTests();
+        BootStatus.ResetForTests();
+        Presenter.Shown.Clear();
+        lock (Messages) Messages.Clear();
+        _restarts.Add(new Engine(Host.Backend, new EngineOptions { FixedDelta = 1f / 30, Pacing = false }));
+        return Boot();
+    }
+
     public (RecordingLuaManager Lua, UpdatePanelRecorder Panel) Boot()
     {
+        Controller.Instance.RegisterViewCommand(new MessageRecorder(this), [NotiConst.UPDATE_MESSAGE, NotiConst.UPDATE_DOWNLOAD, NotiConst.UPDATE_PROGRESS]);
         var root = new Node(ManagerName.Game);
         var lua = root.AddComponent<RecordingLuaManager>();
         var panel = root.AddComponent<UpdatePanelRecorder>();
@@ -104,9 +132,22 @@ public sealed class UpdateFixture : IDisposable
         AppFacade.Instance.AddManager(ManagerName.Panel, panel);
         lock (Requests) Requests.Clear();
         new Node("Start").AddComponent<Main>().publish = Main.Publish.Release;
-        try { Host.FramesUntilRealtime(() => lua.InitStarts > 0); }
+        try { FramesUntilRealtime(() => lua.InitStarts > 0); }
         catch (Exception e) { throw new Xunit.Sdk.XunitException(e.Message + "\nlog:\n" + string.Join("\n", Host.Log) + "\nrequests: " + string.Join(", ", RequestsSnapshot()) + "\ndialogs: " + string.Join(", ", Presenter.Shown) + "\nitems: " + AppFacade.Instance.GetManager<GameManager>(ManagerName.Game)?.downLoadItems.Count + " pending " + ThreadManager.PendingEvents + " current " + AppFacade.Instance.GetManager<GameManager>(ManagerName.Game)?.downLoadingItem?.localFile + " thread mgr " + (AppFacade.Instance.GetManager<ThreadManager>(ManagerName.Thread) != null)); }
         return (lua, panel);
+    }
+
+    public Engine Engine => _restarts.Count > 0 ? _restarts[^1] : Host.Engine;
+
+    public void FramesUntilRealtime(Func<bool> done, double seconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done() && DateTime.UtcNow < until)
+        {
+            Engine.Tick();
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "condition not reached within " + seconds + " s");
     }
 
     public string[] RequestsSnapshot() { lock (Requests) return Requests.ToArray(); }
@@ -137,6 +178,7 @@ public sealed class UpdateFixture : IDisposable
 
     public void Dispose()
     {
+        foreach (var e in _restarts) e.Dispose();
         Server.Stop();
         Host.Dispose();
         BuildSettings.UpdatePublicKey = "";

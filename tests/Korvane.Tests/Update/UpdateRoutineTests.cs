@@ -37,32 +37,8 @@ public class UpdateRoutineTests
         u.AssertWholeFiles(list, new Dictionary<string, byte[]>());
 
         // Second start: everything is current except the entry whose digest can never match.
-        Korvane.Platform.Engine.Current!.Dispose();
-        u.Presenter.Shown.Clear();
-        using var second = new SecondStart(u);
+        u.BootAgain();
         var again = u.RequestsSnapshot().Where(r => !r.EndsWith("files.txt") && !r.EndsWith(".sig")).ToArray();
         Assert.Equal(["/Android/AssetBundles/ui/upper.pakx"], again);
-    }
-
-    /// <summary>A fresh engine and facade over the same folders and server.</summary>
-    private sealed class SecondStart : IDisposable
-    {
-        private readonly Korvane.Platform.Engine _engine;
-        public SecondStart(UpdateFixture u)
-        {
-            AppFacade.ResetForTests();
-            _engine = new Korvane.Platform.Engine(u.Host.Backend, new Korvane.Platform.EngineOptions { FixedDelta = 1f / 30, Pacing = false });
-            var root = new Korvane.Platform.Node(ManagerName.Game);
-            var lua = root.AddComponent<Korvane.Tests.Host.RecordingLuaManager>();
-            var panel = root.AddComponent<UpdatePanelRecorder>();
-            AppFacade.Instance.AddManager(ManagerName.Lua, lua);
-            AppFacade.Instance.AddManager(ManagerName.Panel, panel);
-            lock (u.Requests) u.Requests.Clear();
-            new Korvane.Platform.Node("Start").AddComponent<Main>();
-            var until = DateTime.UtcNow.AddSeconds(20);
-            while (lua.InitStarts == 0 && DateTime.UtcNow < until) { _engine.Tick(); Thread.Sleep(1); }
-            Assert.True(lua.InitStarts > 0);
-        }
-        public void Dispose() => _engine.Dispose();
     }
 }
