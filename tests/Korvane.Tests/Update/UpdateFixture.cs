@@ -122,6 +122,27 @@ public sealed class UpdateFixture : IDisposable
         return Boot();
     }
 
+    /// <summary>Starts the boot and returns at once; the caller runs frames.</summary>
+    public (RecordingLuaManager Lua, UpdatePanelRecorder Panel) StartBoot()
+    {
+        Controller.Instance.RegisterViewCommand(new MessageRecorder(this), [NotiConst.UPDATE_MESSAGE, NotiConst.UPDATE_DOWNLOAD, NotiConst.UPDATE_PROGRESS]);
+        var root = new Node(ManagerName.Game);
+        var lua = root.AddComponent<RecordingLuaManager>();
+        var panel = root.AddComponent<UpdatePanelRecorder>();
+        AppFacade.Instance.AddManager(ManagerName.Lua, lua);
+        AppFacade.Instance.AddManager(ManagerName.Panel, panel);
+        lock (Requests) Requests.Clear();
+        new Node("Start").AddComponent<Main>().publish = Main.Publish.Release;
+        return (lua, panel);
+    }
+
+    /// <summary>Puts the packaged version text in the built-in resources.</summary>
+    public void Packaged(string text)
+    {
+        Directory.CreateDirectory(Path.Combine(Host.BuiltinFolder, "Data"));
+        File.WriteAllText(Path.Combine(Host.BuiltinFolder, "Data", "updateApk.txt"), text);
+    }
+
     public (RecordingLuaManager Lua, UpdatePanelRecorder Panel) Boot()
     {
         Controller.Instance.RegisterViewCommand(new MessageRecorder(this), [NotiConst.UPDATE_MESSAGE, NotiConst.UPDATE_DOWNLOAD, NotiConst.UPDATE_PROGRESS]);
