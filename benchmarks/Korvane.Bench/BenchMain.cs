@@ -10,6 +10,7 @@ public static class BenchMain
         ["scene"] = Plain(SceneBench.Run),
         ["draw"] = Plain(DrawBench.Run),
         ["lua"] = LuaSuite.Run,
+        ["update"] = Plain(UpdateBench.Run),
         // helper mode of the lua suite: the peer runs in a process of its own
         ["lua-peer"] = NLuaPeer.Run,
     };

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Security.Cryptography;
 
@@ -9,7 +10,8 @@ namespace Korvane;
 /// </summary>
 public static class FileTransfer
 {
-    public const int BufferSize = 128 * 1024;
+    public const int BufferSize = 256 * 1024;
+    private const int Slots = 8;
     public static TimeSpan ReadTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>One client for every transfer; it is never disposed while a transfer may run.</summary>
@@ -51,19 +53,48 @@ public static class FileTransfer
             using (var body = response.Content.ReadAsStream(cancel))
             using (var file = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.SequentialScan))
             {
-                var buffer = new byte[BufferSize];
-                using var readTimeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-                while (true)
+                // Receiving overlaps with writing and hashing: a second thread takes the filled buffers.
+                using var free = new BlockingCollection<byte[]>(Slots);
+                using var full = new BlockingCollection<(byte[] Buffer, int Count)>(Slots);
+                for (int i = 0; i < Slots; i++) free.Add(new byte[BufferSize]);
+                string? sinkError = null;
+                var sink = Task.Factory.StartNew(() =>
                 {
-                    readTimeout.CancelAfter(ReadTimeout);
-                    int n = body.ReadAsync(buffer.AsMemory(), readTimeout.Token).AsTask().GetAwaiter().GetResult();
-                    if (n == 0) break;
-                    received += n;
-                    if (received > length) return "the answer is longer than its content length";
-                    file.Write(buffer, 0, n);
-                    md5.AppendData(buffer, 0, n);
-                    progress?.Invoke(received, length);
+                    foreach (var (b, n) in full.GetConsumingEnumerable())
+                    {
+                        if (sinkError == null)
+                        {
+                            try
+                            {
+                                file.Write(b, 0, n);
+                                md5.AppendData(b, 0, n);
+                            }
+                            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { sinkError = e.Message; }
+                        }
+                        free.Add(b);
+                    }
+                }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                try
+                {
+                    using var readTimeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+                    while (Volatile.Read(ref sinkError) == null)
+                    {
+                        var buffer = free.Take(cancel);
+                        readTimeout.CancelAfter(ReadTimeout);
+                        int n = body.ReadAsync(buffer.AsMemory(), readTimeout.Token).AsTask().GetAwaiter().GetResult();
+                        if (n == 0) break;
+                        received += n;
+                        if (received > length) return "the answer is longer than its content length";
+                        full.Add((buffer, n), CancellationToken.None);
+                        progress?.Invoke(received, length);
+                    }
                 }
+                finally
+                {
+                    full.CompleteAdding();
+                    sink.Wait(CancellationToken.None);
+                }
+                if (sinkError != null) return sinkError;
                 file.Flush(flushToDisk: false);
             }
             if (received != length) return $"the connection dropped after {received} of {length} bytes";

@@ -41,18 +41,15 @@ public sealed class UpdateCheck
 
     private void HashAll()
     {
+        var buffer = new byte[1 << 20];
+        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
         for (int i = 0; i < _entries.Count; i++)
         {
             var local = _dataPath + _entries[i].Path;
             try
             {
-                var dir = Path.GetDirectoryName(local);
-                if (dir != null) Directory.CreateDirectory(dir);
-                if (File.Exists(local))
-                {
-                    using var fs = new FileStream(local, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-                    _hashes[i] = Convert.ToHexStringLower(MD5.HashData(fs));
-                }
+                if (File.Exists(local)) _hashes[i] = HashFile(local, buffer, md5);
+                else if (Path.GetDirectoryName(local) is { } dir) Directory.CreateDirectory(dir);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
@@ -60,6 +57,20 @@ public sealed class UpdateCheck
             }
             _hashed = i + 1; // publishes the slot written above
         }
+    }
+
+    /// <summary>MD5 of a file as lower-case hex, read in large blocks.</summary>
+    private static string HashFile(string path, byte[] buffer, IncrementalHash md5)
+    {
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
+        long offset = 0;
+        int n;
+        while ((n = RandomAccess.Read(handle, buffer, offset)) > 0)
+        {
+            md5.AppendData(buffer, 0, n);
+            offset += n;
+        }
+        return Convert.ToHexStringLower(md5.GetHashAndReset());
     }
 
     /// <summary>
