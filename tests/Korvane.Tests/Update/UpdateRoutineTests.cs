@@ -41,4 +41,42 @@ public class UpdateRoutineTests
         var again = u.RequestsSnapshot().Where(r => !r.EndsWith("files.txt") && !r.EndsWith(".sig")).ToArray();
         Assert.Equal(["/Android/AssetBundles/ui/upper.pakx"], again);
     }
+
+    private sealed class RestartRecorder : IHostActivity
+    {
+        public readonly List<string> Calls = new();
+        public void Call(string methodName, object?[] args) => Calls.Add(methodName + "(" + string.Join(",", args) + ")");
+        public void CallStatic(string className, string methodName, object?[] args) => Calls.Add(methodName);
+    }
+
+    [Fact]
+    public void The_in_game_check_offers_a_restart_only_when_something_changed()
+    {
+        using var u = new UpdateFixture();
+        var current = B("current");
+        u.Publish([("a.pakx", current)]);
+        u.PreFill(("a.pakx", current));
+        u.Boot();
+        var old = AndroidHelper.Activity;
+        var host = new RestartRecorder();
+        AndroidHelper.Activity = host;
+        try
+        {
+            var game = AppFacade.Instance.GetManager<GameManager>(ManagerName.Game)!;
+            bool? told = null;
+            game.CheckUpdate(b => told = b);
+            var until = DateTime.UtcNow.AddMilliseconds(500); // time for the requests and the check to finish
+            while (DateTime.UtcNow < until) { u.Engine.Tick(); Thread.Sleep(1); }
+            Assert.Single(u.RequestsSnapshot(), r => r.EndsWith(".sig"));
+            Assert.Null(told); // nothing to download: the callback is not called
+
+            u.Publish([("a.pakx", B("changed on the server"))]);
+            Util.CheckUpdate();
+            u.FramesUntilRealtime(() => host.Calls.Count > 0);
+            Assert.Equal((UpdateQuestion.Resources, "检测有可更新的资源，是否重启应用？"), u.Presenter.Shown[^1]);
+            Assert.Equal(["doRestart(200)"], host.Calls);
+            Assert.Equal(current, File.ReadAllBytes(u.Data + "a.pakx")); // the restart downloads, not the check
+        }
+        finally { AndroidHelper.Activity = old; }
+    }
 }
