@@ -67,7 +67,7 @@ public class UpdateRoutineTests
             game.CheckUpdate(b => told = b);
             var until = DateTime.UtcNow.AddMilliseconds(500); // time for the requests and the check to finish
             while (DateTime.UtcNow < until) { u.Engine.Tick(); Thread.Sleep(1); }
-            Assert.Single(u.RequestsSnapshot(), r => r.EndsWith(".sig"));
+            Assert.Equal(2, u.RequestsSnapshot().Count(r => r.EndsWith(".sig"))); // the boot's and the check's
             Assert.Null(told); // nothing to download: the callback is not called
 
             u.Publish([("a.pakx", B("changed on the server"))]);
