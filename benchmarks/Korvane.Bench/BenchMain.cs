@@ -1,4 +1,5 @@
 using Korvane.Bench.Lua;
+using Korvane.Bench.Socket;
 
 namespace Korvane.Bench;
 
@@ -9,6 +10,9 @@ public static class BenchMain
     {
         ["scene"] = Plain(SceneBench.Run),
         ["draw"] = Plain(DrawBench.Run),
+        ["bundles"] = Plain(BundlesBench.Run),
+        ["socket"] = Plain(SocketBench.Run),
+        ["ui"] = Plain(UiBench.Run),
         ["lua"] = LuaSuite.Run,
         ["update"] = Plain(UpdateBench.Run),
         // helper mode of the lua suite: the peer runs in a process of its own

@@ -1,26 +1,149 @@
--- The conversation with the game server. The host calls these when its network manager
--- starts and unloads, for each socket event, and on pause and resume.
+-- The sample game's conversation with the game server (docs/game-protocol.md): connects when the
+-- host starts the module, logs in, keeps a heartbeat, and hands each message to the handler
+-- registered for its id. Frames going out carry a big-endian length and id, built here.
+
 Network = Network or {}
 
-local Util = Korvane.Util
+local ByteBuffer = Korvane.ByteBuffer
+local Protocal = Korvane.Protocal
+
+Network.Id = {
+  Login = 1001, LoginReply = 1002,
+  Heartbeat = 1003, HeartbeatReply = 1004,
+  ProfileRequest = 1005, Profile = 1006,
+  NoticeRequest = 1007, Notice = 1008,
+  Error = 1099,
+}
+
+Network.HeartbeatSeconds = 10
+Network.connected = false
+Network.loggedIn = false
+
+-- Local play: the sample server's built-in account, until the host gives real ones.
+Network.userId = Network.userId or "guest"
+Network.token = Network.token or "guest-token"
+
+local handlers = {}
+local heartbeatTimer, heartbeatSeq, pausedAt = 0, 0, nil
+
+local function log(text)
+  Korvane.Util.Log("Network: " .. text)
+end
+
+local function manager()
+  local helper = Korvane.LuaHelper
+  return helper and helper.GetNetManager() or nil
+end
+
+-- Handlers: fn(buffer), the buffer positioned after the message id (after the built-in handling). One per id.
+function Network.Register(id, fn) handlers[id] = fn end
+function Network.Unregister(id) handlers[id] = nil end
+
+function Network.SetCredentials(userId, token)
+  Network.userId, Network.token = userId, token
+end
+
+-- Sends one message: id and body (a ByteBuffer or nil) framed as the server reads them.
+function Network.SendPacket(id, body)
+  local mgr = manager()
+  if not mgr then return false end
+  local bytes = body and body:ToBytes() or ""
+  if body then body:Close() end
+  local n = #bytes + 2
+  local frame = ByteBuffer.New()
+  frame:WriteByte(math.floor(n / 256)); frame:WriteByte(n % 256)
+  frame:WriteByte(math.floor(id / 256)); frame:WriteByte(id % 256)
+  frame:WriteBuffer(bytes)
+  mgr:SendMessage(frame)
+  return true
+end
+
+function Network.Login()
+  local body = ByteBuffer.New()
+  body:WriteString(Network.userId)
+  body:WriteString(Network.token)
+  return Network.SendPacket(Network.Id.Login, body)
+end
+
+function Network.RequestProfile() return Network.SendPacket(Network.Id.ProfileRequest) end
+function Network.RequestNotice() return Network.SendPacket(Network.Id.NoticeRequest) end
+
+local function heartbeat()
+  if not Network.connected then return end
+  heartbeatTimer = heartbeatTimer + Time.unscaledDeltaTime
+  if heartbeatTimer < Network.HeartbeatSeconds then return end
+  heartbeatTimer = 0
+  heartbeatSeq = heartbeatSeq + 1
+  local body = ByteBuffer.New()
+  body:WriteInt(heartbeatSeq)
+  Network.SendPacket(Network.Id.Heartbeat, body)
+end
 
 function Network.Start()
-  Util.Log("Network.Start")
+  UpdateBeat:Remove(heartbeat)
+  UpdateBeat:Add(heartbeat)
+  Network.Connect()
 end
+
+function Network.Connect()
+  local mgr = manager()
+  if not mgr then log("no network manager"); return end
+  mgr:SendConnect()
+end
+
+-- Received messages and the connection's events, on the main thread, in arrival order.
+function Network.OnSocket(key, buffer)
+  if key == Protocal.Connect then
+    Network.connected, heartbeatTimer = true, 0
+    Network.Login()
+  elseif key == Protocal.Exception or key == Protocal.Disconnect then
+    Network.connected, Network.loggedIn = false, false
+    log("connection ended (" .. key .. ")")
+  elseif key == Network.Id.LoginReply then
+    local result = buffer:ReadByte()
+    Network.loggedIn = result == 0
+    Network.loginText = buffer:ReadString()
+  elseif key == Network.Id.Profile then
+    Network.profile = { name = buffer:ReadString(), level = buffer:ReadInt(), gold = buffer:ReadInt() }
+  elseif key == Network.Id.Notice then
+    Network.notice = buffer:ReadString()
+  elseif key == Network.Id.Error then
+    local code = buffer:ReadShort()
+    log("server error " .. code .. ": " .. buffer:ReadString())
+  end
+  local h = handlers[key]
+  if h then h(buffer) end
+end
+
+-- Pause (true) and resume (false): after a long pause the server has dropped us; reconnect.
+function Network.recordCutOutProgress(paused)
+  Korvane.Util.Log("Network.recordCutOutProgress " .. tostring(paused))
+  if paused then
+    pausedAt = Time.unscaledTime
+  elseif pausedAt then
+    local away = Time.unscaledTime - pausedAt
+    pausedAt = nil
+    if not Network.connected or away >= 3 * Network.HeartbeatSeconds then Network.Reconnect() end
+  end
+end
+
+function Network.Reconnect()
+  local mgr = manager()
+  if not mgr then return end
+  mgr:Close()
+  Network.connected, Network.loggedIn = false, false
+  mgr:SendConnect()
+end
+
+function Network.doReloginByBtn() Network.Reconnect() end
+function Network.doReconnectByBtn() Network.Reconnect() end
 
 function Network.Unload()
-  Util.Log("Network.Unload")
-end
-
--- key: the event id; data: the message buffer.
-function Network.OnSocket(key, data)
-  Util.Log("Network.OnSocket " .. tostring(key))
-end
-
--- true when the application pauses, false when it resumes.
-function Network.recordCutOutProgress(paused)
-  Network.paused = paused
-  Util.Log("Network.recordCutOutProgress " .. tostring(paused))
+  Korvane.Util.Log("Network.Unload")
+  UpdateBeat:Remove(heartbeat)
+  local mgr = manager()
+  if mgr then mgr:Close() end
+  Network.connected, Network.loggedIn = false, false
 end
 
 return Network

@@ -14,22 +14,32 @@ public sealed class StartScreen : Component
 
     protected override void OnCreated()
     {
-        _texture = LoadEmblem();
         var r = Node.AddComponent<SpriteRenderer>();
-        r.Sprite = Sprite.Create(_texture, "emblem");
+        r.Sprite = PackagedEmblem() ?? DrawnEmblem();
         r.SortingOrder = -1000;
         Transform.LocalPosition = new Vector3(0, 1.6f, 0);
     }
 
-    /// <summary>The built emblem when the content build put it there; otherwise a drawn stand-in in the same colours.</summary>
-    private static Texture LoadEmblem()
+    /// <summary>The emblem of the packaged "start" sprite set: shipped with the application, so it shows before extraction.</summary>
+    private static Sprite? PackagedEmblem()
     {
-        var path = Path.Combine(Application.BuiltinPath, "Start", "emblem.png");
-        if (File.Exists(path))
+        var path = Path.Combine(Application.ContentPath, "spriteset", "start.pakx");
+        if (!File.Exists(path)) return null;
+        HostAssetDecoders.Install();
+        var bundle = AssetBundle.Open(path, out var error);
+        if (bundle == null)
         {
-            var t = Texture.FromPng(File.ReadAllBytes(path), "emblem");
-            if (t != null) return t;
+            EngineLog.Warning($"start screen: {path} unreadable ({error})");
+            return null;
         }
+        var sprite = bundle.LoadAsset<Sprite>("emblem", AssetKind.Sprite);
+        bundle.Unload();
+        return sprite;
+    }
+
+    /// <summary>A drawn stand-in in the same colours, for a build without content.</summary>
+    private Sprite DrawnEmblem()
+    {
         const int size = 256;
         var px = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
@@ -41,7 +51,8 @@ public sealed class StartScreen : Component
             int i = (y * size + x) * 4;
             px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
         }
-        return Texture.FromPixels(size, size, px, "emblem");
+        _texture = Texture.FromPixels(size, size, px, "emblem");
+        return Sprite.Create(_texture, "emblem");
     }
 
     protected override void OnGui()

@@ -6,6 +6,7 @@ public static class Program
     private const string Usage =
         "Usage: korvane-serve COMMAND [options]\n" +
         "Commands:\n" +
+        "  game    the sample game server (TCP)\n" +
         "  update  the update server (static files over HTTP)\n" +
         "Run 'korvane-serve COMMAND --help' for a command's options.";
 
@@ -19,6 +20,7 @@ public static class Program
         var rest = args[1..];
         switch (args[0])
         {
+            case "game": return GameCommand.Run(rest);
             case "update": return UpdateCommand.Run(rest);
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}'\n{Usage}");

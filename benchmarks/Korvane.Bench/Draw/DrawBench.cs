@@ -105,7 +105,7 @@ public static class DrawBench
     {
         fixed (byte* p = pixels)
         {
-            var img = new Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Raylib_cs.Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var t = RL.LoadTextureFromImage(img);
             RL.SetTextureFilter(t, TextureFilter.Bilinear);
             return t;

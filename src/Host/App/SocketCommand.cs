@@ -9,15 +9,12 @@ public class SocketCommand : ControllerCommand
         Util.CallMethod(ScriptEntryPoints.Network, ScriptEntryPoints.OnSocket, key, buffer);
     }
 
-    /// <summary>The body is a (key, buffer) pair; the buffer type is the socket layer's.</summary>
-    internal static bool TryUnpack(object? body, out int key, out object? buffer)
+    internal static bool TryUnpack(object? body, out int key, out ByteBuffer? buffer)
     {
-        switch (body)
+        if (body is KeyValuePair<int, ByteBuffer> pair)
         {
-            case KeyValuePair<int, object> pair:
-                key = pair.Key; buffer = pair.Value; return true;
-            default:
-                key = 0; buffer = null; return false;
+            key = pair.Key; buffer = pair.Value; return true;
         }
+        key = 0; buffer = null; return false;
     }
 }

@@ -20,6 +20,8 @@ public class StartUpCommand : ControllerCommand
         facade.AddManager<ResourceManager>(ManagerName.Resource);
         facade.AddManager<ThreadManager>(ManagerName.Thread);
         facade.AddManager<ObjectPoolManager>(ManagerName.ObjectPool);
+        // The catalogues read packaged mappings when created; the boot manager loads the rest.
+        if (facade.AppGameManager is { } root) Catalogues.Install(root);
         facade.AddManager<GameManager>(ManagerName.Game);
         facade.AddManager<SDKManager>(ManagerName.SDK);
     }

@@ -1,43 +1,32 @@
-using System.Globalization;
-
 namespace Korvane;
 
-/// <summary>One line of "files.txt": relative path | MD5 | size.</summary>
-public readonly record struct FileListEntry(string Path, string Md5, int Size, int Line)
+/// <summary>
+/// A line of a "files.txt" list: path | MD5 | size. The path goes into deletes and writes under the
+/// data folder, so only a plain relative "/"-separated path is accepted; anything else is refused.
+/// </summary>
+public readonly record struct FileListEntry(string Path, string Md5, int Size)
 {
-    /// <summary>
-    /// The entries of a list in order. Empty lines are skipped; a line with an unsafe path, a missing
-    /// field or a size that is not a number is refused with a logged error naming the line.
-    /// </summary>
-    public static List<FileListEntry> Parse(string text, string listName = "files.txt")
+    /// <summary>Parses a line; false (with the reason) for an empty line or an unsafe path.</summary>
+    public static bool TryParse(string line, out FileListEntry entry, out string? error)
     {
-        var result = new List<FileListEntry>();
-        var lines = (text ?? "").Split('\n');
-        for (int i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i];
-            if (string.IsNullOrWhiteSpace(line)) continue;
-            var f = line.Split('|');
-            string path = f[0].Trim();
-            if (!UpdatePath.IsSafe(path))
-            {
-                Util.LogError($"{listName} line {i + 1}: refused path '{Printable(f[0])}' (not a plain relative path)");
-                continue;
-            }
-            if (f.Length < 3 || !int.TryParse(f[2].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int size))
-            {
-                Util.LogError($"{listName} line {i + 1}: refused entry '{Printable(line)}' (needs path|md5|size)");
-                continue;
-            }
-            result.Add(new FileListEntry(path, f[1].Trim(), size, i + 1));
-        }
-        return result;
+        entry = default;
+        var fields = (line ?? "").TrimEnd('\r').Split('|');
+        var path = fields[0];
+        if (path.Trim().Length == 0) { error = "empty line"; return false; }
+        if (!IsSafePath(path)) { error = "unsafe path refused: " + path; return false; }
+        int.TryParse(fields.Length > 2 ? fields[2].Trim() : "", out var size);
+        entry = new FileListEntry(path, fields.Length > 1 ? fields[1].Trim() : "", size);
+        error = null;
+        return true;
     }
 
-    private static string Printable(string s)
+    /// <summary>A relative "/"-separated path without "..", "." or empty parts, backslashes, drive letters, control characters or a leading "/".</summary>
+    public static bool IsSafePath(string path)
     {
-        var t = s.Trim();
-        if (t.Length > 200) t = t[..200] + "...";
-        return string.Concat(t.Select(c => c < ' ' ? '?' : c));
+        if (!Korvane.Platform.BundlePaths.IsSafeRelative(path)) return false;
+        foreach (var ch in path) if (char.IsControl(ch)) return false;
+        // Surrounding blanks would name a different file on some systems than the one checked here.
+        foreach (var part in path.Split('/')) if (part.Trim().Length != part.Length) return false;
+        return true;
     }
 }

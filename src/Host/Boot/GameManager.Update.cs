@@ -19,12 +19,104 @@ public partial class GameManager
         StartRoutine("OnExtractResource", OnExtractResource(versionCodeToStore));
     }
 
+    public const string ExtractTips = "初始化解压资源：";
+    public const string ExtractingMessage = "正在解包文件:>";
+    public const string ExtractedMessage = "解包完成!!!";
+    public const string FileListName = "files.txt";
+
+    /// <summary>The last update message sent (cleared after the extraction).</summary>
+    public string message = "";
+
+    private void SendUpdateMessage(string text)
+    {
+        message = text;
+        facade.SendMessageCommand(NotiConst.UPDATE_MESSAGE, text);
+    }
+
     private IEnumerator OnExtractResource(string? versionCodeToStore)
     {
-        Util.LogWarning("resource extraction skipped: extraction into " + Util.DataPath + " is not built yet");
-        if (versionCodeToStore != null) Util.SetValue(VersionCodeKey, versionCodeToStore);
+        yield return null;
+        while (PanelManager is { HasShowLogo: false }) yield return null;
+
+        bool complete = DataFolder.Recreate();
+        var dataPath = Util.DataPath;
+        var contentPath = Util.AppContentPath();
+        var lines = complete ? ReadPackagedList(contentPath + FileListName, ref complete) : new List<string>();
+        yield return Wait.EndOfFrame;
+
+        var panel = PanelManager;
+        panel?.SetLoadingBaseInfo("", "");
+        panel?.SetLoadingBG("");
+        panel?.EnableLoading(true);
+
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (!FileListEntry.TryParse(lines[i], out var entry, out var error))
+            {
+                // A path that could leave the data folder is never written; the rest of the list goes on.
+                Util.LogError("extraction: files.txt line " + (i + 1) + ": " + error);
+            }
+            else
+            {
+                SendUpdateMessage(ExtractingMessage + entry.Path);
+                if (!CopyPackaged(contentPath + entry.Path, dataPath + entry.Path)) complete = false;
+            }
+            panel?.SetLoadingProgress(ExtractTips, (float)i / lines.Count);
+            yield return Wait.EndOfFrame;
+        }
+
+        // The list goes in last: a data folder with "files.txt" is a finished extraction.
+        if (complete && File.Exists(contentPath + FileListName) && !CopyPackaged(contentPath + FileListName, dataPath + FileListName))
+            complete = false;
+
+        panel?.EnableLoading(false);
+        SendUpdateMessage(ExtractedMessage);
+        yield return Wait.Seconds(0.1f);
+        message = "";
+        // Stored only now: an extraction cut short runs again at the next start.
+        if (complete && versionCodeToStore != null) Util.SetValue(VersionCodeKey, versionCodeToStore);
+        else if (!complete) Util.LogError("extraction incomplete; it runs again at the next start");
         StartUpdateRoutine();
-        yield break;
+    }
+
+    /// <summary>The non-empty lines of the packaged list; a package without one has nothing to extract.</summary>
+    private static List<string> ReadPackagedList(string file, ref bool complete)
+    {
+        var lines = new List<string>();
+        if (!File.Exists(file))
+        {
+            Util.LogWarning("extraction: the package has no " + FileListName + "; nothing to extract");
+            return lines;
+        }
+        try
+        {
+            foreach (var l in File.ReadAllText(file).Split('\n'))
+                if (l.TrimEnd('\r').Length > 0) lines.Add(l);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Util.LogError("extraction: packaged " + FileListName + " not read: " + e.Message);
+            complete = false;
+        }
+        return lines;
+    }
+
+    /// <summary>Replaces <paramref name="to"/> with a copy of <paramref name="from"/>; false (logged) on failure.</summary>
+    private static bool CopyPackaged(string from, string to)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(to);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (File.Exists(to)) File.Delete(to);
+            File.Copy(from, to);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Util.LogError("extraction: " + from + " not copied: " + e.Message);
+            return false;
+        }
     }
 
     public const string DownloadTips = "资源下载中：";
@@ -49,6 +141,11 @@ public partial class GameManager
         while (PanelManager is { HasShowLogo: false }) yield return null;
 
         downLoadItems.Clear();
+        if (!UpdatesConfigured())
+        {
+            OnResourceInited();
+            yield break;
+        }
         UpdateList? list = null;
         yield return FetchList(l => list = l);
         if (list == null)
@@ -86,15 +183,17 @@ public partial class GameManager
     /// Requests the list and its signature, verifies them, stores the list in the data folder and
     /// starts the local check. Hands over null (after logging why) when there is nothing to trust.
     /// </summary>
-    private IEnumerator FetchList(Action<UpdateList?> done)
+    /// <summary>Without a usable key nothing downloaded could be trusted: the update is off, and the log says why.</summary>
+    private static bool UpdatesConfigured()
     {
         var keyProblem = ManifestSignature.CheckPublicKey(BuildSettings.UpdatePublicKey);
-        if (keyProblem != null)
-        {
-            Util.LogError("update refused: " + keyProblem + "; the game goes on with its local files");
-            done(null);
-            yield break;
-        }
+        if (keyProblem == null) return true;
+        Util.LogError("update refused: " + keyProblem + "; the game goes on with its local files");
+        return false;
+    }
+
+    private IEnumerator FetchList(Action<UpdateList?> done)
+    {
         string stamp = UpdateStamp(DateTime.Now);
         string listUrl = AppConst.WebUrl + "files.txt?v=" + stamp;
         string sigUrl = AppConst.WebUrl + "files.txt" + ManifestSignature.SignatureSuffix + "?v=" + stamp;
@@ -144,6 +243,7 @@ public partial class GameManager
     private IEnumerator OnCheckUpdate(Action<bool>? callBack)
     {
         downLoadItems.Clear();
+        if (!UpdatesConfigured()) yield break;
         UpdateList? list = null;
         yield return FetchList(l => list = l);
         if (list == null) yield break;

@@ -117,7 +117,7 @@ public partial class GameManager : Manager
 
         // A missing font leaves the current one; the scripts start either way.
         var fonts = ResManager?.LoadFont("simkai" + AppConst.ExtName, "simkai");
-        if (fonts is { Length: > 0 } && fonts[0] is { } font) panel?.SetFont(font);
+        if (fonts is { Length: > 0 } && fonts[0] is Font font) panel?.SetFont(font);
 
         BootStatus.Set(BootStatus.StartingScripts);
         LuaManager?.InitStart();

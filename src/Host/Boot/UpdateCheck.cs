@@ -33,7 +33,7 @@ public sealed class UpdateCheck
     /// <summary>Parses the list and starts hashing the local copies on a worker.</summary>
     public static UpdateCheck Start(string listText, string dataPath, string webUrl, string stamp)
     {
-        var check = new UpdateCheck(FileListEntry.Parse(listText), dataPath, webUrl, stamp);
+        var check = new UpdateCheck(UpdateFileList.Parse(listText), dataPath, webUrl, stamp);
         var worker = new Thread(check.HashAll) { IsBackground = true, Name = "UpdateCheck" };
         worker.Start();
         return check;

@@ -30,11 +30,5 @@ public readonly record struct VersionText(string Version, string Size, string Pa
     }
 
     /// <summary>The packaged "Data/updateApk" text from the built-in resources, or null when it is absent.</summary>
-    public static string? ReadPackaged()
-    {
-        var root = Korvane.Platform.Application.BuiltinPath.TrimEnd('/', '\\') + "/Data/updateApk";
-        foreach (var ext in new[] { ".txt", ".bytes" })
-            if (File.Exists(root + ext)) return File.ReadAllText(root + ext);
-        return null;
-    }
+    public static string? ReadPackaged() => BuiltinResources.LoadText("Data/updateApk");
 }

@@ -48,6 +48,13 @@ public static class LuaHelper
     public static SoundManager? GetSoundManager() => Manager<SoundManager>(ManagerName.Sound);
     public static CustomSceneManager? GetSceneMager() => Manager<CustomSceneManager>(ManagerName.Scene);
 
+    /// <summary>Calls <paramref name="func"/> with the buffer when given, then logs the buffer's length.</summary>
+    public static void OnCallLuaFunc(ByteBuffer data, LuaFunction? func)
+    {
+        func?.Call(data);
+        Util.LogWarning("OnCallLuaFunc length:>>" + (data?.ToBytes()?.Length ?? 0));
+    }
+
     /// <summary>Logs the text and its length, then calls <paramref name="func"/> with it when given.</summary>
     public static void OnJsonCallFunc(string data, LuaFunction? func)
     {

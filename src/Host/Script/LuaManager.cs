@@ -20,14 +20,10 @@ public class LuaManager : Manager
 
     /// <summary>
     /// Opens the script bundle at a path (data folder + "lua/....pakx"); null when the file is
-    /// not there. Until packed bundles can be read, the stand-in serves the packaged content's
-    /// "lua" folder as bundles.
+    /// not there. Tests swap in folder-backed bundles.
     /// </summary>
     [LuaIgnore]
-    public static Func<string, IScriptBundle?> BundleOpener { get; set; } = ContentFolderBundles;
-
-    private static IScriptBundle? ContentFolderBundles(string bundlePath) =>
-        FolderScriptBundle.Opener(Util.AppContentPath() + "lua")(bundlePath);
+    public static Func<string, IScriptBundle?> BundleOpener { get; set; } = AssetBundleScripts.Open;
 
     /// <summary>The virtual machine; null once closed.</summary>
     [LuaIgnore]

@@ -18,17 +18,20 @@ public static partial class Util
         if (loaded == null || loaded.Length == 0) return null;
         return loaded[0] switch
         {
+            TextAsset t => t.Text,
             byte[] bytes => Encoding.UTF8.GetString(bytes),
             string s => s,
             _ => null,
         };
     }
 
-    public static void ClearMemory()
+    /// <summary>Collects garbage in both runtimes and frees unused textures; a routine can wait on the result.</summary>
+    public static UnloadUnusedAssetsOperation ClearMemory()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         Lua?.LuaGC();
+        return UnusedAssets.Unload();
     }
 
     public static string GetFileText(string path) => File.ReadAllText(path);

@@ -186,18 +186,23 @@ public sealed class Engine : IDisposable
 
     private void UpdateWindowState()
     {
-        // No lambdas here: a captured local would allocate a closure every frame.
         bool minimized = Backend.Minimized;
-        if (minimized != _paused) SetPaused(minimized);
+        if (minimized != _paused)
+        {
+            _paused = minimized;
+            NotifyPause(minimized);
+        }
         bool focused = Backend.Focused;
-        if (focused != _focused) NotifyFocus(focused);
+        if (focused != _focused)
+        {
+            _focused = focused;
+            NotifyFocus(focused);
+        }
     }
 
-    private void NotifyFocus(bool focused)
-    {
-        _focused = focused;
-        ForEachAppListener(c => c.OnAppFocus(focused));
-    }
+    // The closures live here so that a frame without a change allocates nothing.
+    private void NotifyPause(bool paused) => ForEachAppListener(c => c.OnAppPause(paused));
+    private void NotifyFocus(bool focused) => ForEachAppListener(c => c.OnAppFocus(focused));
 
     /// <summary>Pauses or resumes as the platform would (tests and the host bridge use it).</summary>
     public void SetPaused(bool paused)

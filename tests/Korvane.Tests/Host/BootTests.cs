@@ -23,6 +23,7 @@ public class BootTests
     {
         Directory.CreateDirectory(f.DataFolder + "lua/");
         File.WriteAllText(f.DataFolder + "files.txt", "lua/lua.pakx|d41d8cd98f00b204e9800998ecf8427e|0\n");
+        HostFixture.WriteManifest(f.DataFolder);
     }
 
     private static void Packaged(HostFixture f, string? text, string ext = ".txt")
@@ -69,6 +70,7 @@ public class BootTests
     public void The_loading_steps_run_in_order_with_their_waits_and_end_by_starting_the_scripts()
     {
         using var f = new HostFixture();
+        Populate(f); // no extraction: its loading screen would come first
         var (root, lua, panel) = f.RecordingRoot();
         new Node("Start").AddComponent<Main>().publish = Main.Publish.Release;
         f.FramesUntil(() => panel.Ops.Count > 0);

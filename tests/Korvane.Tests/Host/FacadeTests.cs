@@ -125,9 +125,9 @@ public class FacadeTests
         using var f = new HostFixture();
         var (_, lua, _) = f.RecordingRoot();
         AppFacade.Instance.StartUp();
-        var buffer = new object();
+        var buffer = new ByteBuffer();
 
-        AppFacade.Instance.SendMessageCommand(NotiConst.DISPATCH_MESSAGE, new KeyValuePair<int, object>(104, buffer));
+        AppFacade.Instance.SendMessageCommand(NotiConst.DISPATCH_MESSAGE, new KeyValuePair<int, ByteBuffer>(104, buffer));
         AppFacade.Instance.SendMessageCommand(NotiConst.DISPATCH_MESSAGE);
 
         var call = Assert.Single(lua.CallsTo("Network.OnSocket"));

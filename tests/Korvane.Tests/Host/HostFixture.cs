@@ -16,10 +16,15 @@ public sealed class HostFixture : IDisposable
     private readonly Action<LogLevel, string> _sink;
     private readonly Action<string> _stepSink;
 
-    public HostFixture()
+    private readonly bool _ownsRoot;
+
+    /// <param name="root">Folders of an earlier fixture, for a second start on the same data (the earlier one removes them).</param>
+    public HostFixture(string? root = null)
     {
-        Root = Path.Combine(Path.GetTempPath(), "korvane-host-" + Guid.NewGuid().ToString("N")[..8]);
+        _ownsRoot = root == null;
+        Root = root ?? Path.Combine(Path.GetTempPath(), "korvane-host-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Root);
+        if (_ownsRoot) WritePackagedManifest();
         Application.Configure(Path.Combine(Root, "data"), Path.Combine(Root, "content"), Path.Combine(Root, "builtin"));
         AppFacade.ResetForTests();
         BuildSettings.DefaultServerHost = "10.0.0.1";
@@ -40,6 +45,23 @@ public sealed class HostFixture : IDisposable
     }
 
     public string DataFolder => Util.DataPath;
+    public string ContentFolder => Path.Combine(Root, "content");
+
+    /// <summary>An empty bundle manifest, the least a data folder needs for the boot to pass the resource step.</summary>
+    public static void WriteManifest(string folder, string manifestText = "")
+    {
+        Directory.CreateDirectory(folder);
+        var w = new PakxWriter();
+        w.Add(AssetKind.Text, BundleManifest.AssetName, System.Text.Encoding.UTF8.GetBytes(manifestText));
+        File.WriteAllBytes(Path.Combine(folder, BundleManifest.BundleName), w.ToArray());
+    }
+
+    /// <summary>The packaged content: a manifest bundle and a list naming it.</summary>
+    private void WritePackagedManifest()
+    {
+        WriteManifest(ContentFolder);
+        File.WriteAllText(Path.Combine(ContentFolder, "files.txt"), BundleManifest.BundleName + "|0|0\n");
+    }
     public string BuiltinFolder => Path.Combine(Root, "builtin");
 
     public bool Logged(string part)
@@ -66,7 +88,12 @@ public sealed class HostFixture : IDisposable
     /// <summary>Runs frames until the condition holds; fails after the limit.</summary>
     public void FramesUntil(Func<bool> done, int limit = 200)
     {
-        for (int i = 0; i < limit && !done(); i++) Engine.Tick();
+        // A millisecond between frames lets a request on another thread (the boot's package check) answer.
+        for (int i = 0; i < limit && !done(); i++)
+        {
+            Engine.Tick();
+            if (!done()) Thread.Sleep(1);
+        }
         Assert.True(done(), "condition not reached within " + limit + " frames");
     }
 
@@ -91,6 +118,7 @@ public sealed class HostFixture : IDisposable
         AppFacade.ResetForTests();
         AppConst.ResetDefaults();
         OverlayRegistry.BubbleTips = null;
-        try { Directory.Delete(Root, true); } catch (IOException) { }
+        BuiltinResources.Reset();
+        if (_ownsRoot) try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

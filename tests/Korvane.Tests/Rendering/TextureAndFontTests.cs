@@ -24,9 +24,9 @@ public class TextureAndFontTests
     public void GlyphCacheFillsOnDemandPerSize()
     {
         Assert.Throws<FormatException>(() => Font.FromBytes("junk", new byte[64]));
-        Assert.True(File.Exists(Font.SimkaiPath), "the simkai font file is missing: " + Font.SimkaiPath);
-        Assert.Equal("simkai", Font.Find("simkai")!.Name);
-        var font = Font.FromFile(Font.SimkaiPath);
+        Assert.True(Font.Find("simkai") != null, "the simkai font file is missing: " + Font.SimkaiPath);
+        // A font of its own: the registered one has seen whatever other tests drew.
+        var font = Font.FromFile(Font.SimkaiPath, "simkai");
         var c24 = font.GetGlyphCache(24);
         Assert.True(c24.Contains('A'));
         Assert.False(c24.Contains('你'));

@@ -33,6 +33,7 @@ public class DesktopUpdateTests
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(Path.Combine(data, "korvane", "lua"));
         File.WriteAllText(Path.Combine(data, "korvane", "files.txt"), "");
+        Korvane.Tests.Host.HostFixture.WriteManifest(Path.Combine(data, "korvane"));
         int port = FreePort();
         var settings = Path.Combine(dir, "operator.json");
         File.WriteAllText(settings, $$"""{ "serverRoot": "server", "updatePublicKey": "{{pub}}", "localHttpHost": "127.0.0.1:{{port}}" }""");

@@ -103,6 +103,7 @@ public class UpdateFaultTests
         u.Boot();
         Assert.Empty(u.RequestsSnapshot());
         Assert.True(u.Host.Logged("update refused: no update public key is configured"));
+        Assert.Empty(u.UpdateMessages()); // updates are off, nothing failed
         Assert.Equal(OldA, File.ReadAllBytes(u.Data + "a.pakx"));
     }
 

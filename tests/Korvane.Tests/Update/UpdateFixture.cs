@@ -88,6 +88,7 @@ public sealed class UpdateFixture : IDisposable
     {
         Directory.CreateDirectory(Data + "lua/");
         if (!File.Exists(Data + "files.txt")) File.WriteAllText(Data + "files.txt", "");
+        if (!File.Exists(Data + "StreamingAssets")) HostFixture.WriteManifest(Data);
         foreach (var (path, bytes) in files)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Data + path)!);
@@ -186,7 +187,7 @@ public sealed class UpdateFixture : IDisposable
     public void AssertWholeFiles(string list, IReadOnlyDictionary<string, byte[]> before)
     {
         Assert.Empty(Directory.EnumerateFiles(Data, "*.part", SearchOption.AllDirectories));
-        foreach (var e in FileListEntry.Parse(list))
+        foreach (var e in UpdateFileList.Parse(list))
         {
             var local = Data + e.Path;
             if (!File.Exists(local)) { Assert.False(before.ContainsKey(e.Path), e.Path + " was lost"); continue; }

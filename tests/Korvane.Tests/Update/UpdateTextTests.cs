@@ -69,8 +69,8 @@ public class UpdateTextTests
         Korvane.Platform.EngineLog.AddSink(Sink);
         try
         {
-            var entries = FileListEntry.Parse("a.pakx|ABC|3\r\n\n../b|x|1\nc.pakx|d41d8cd98f00b204e9800998ecf8427e| 0 \nd.pakx|x\ne.pakx|x|big\n");
-            Assert.Equal([new FileListEntry("a.pakx", "ABC", 3, 1), new FileListEntry("c.pakx", "d41d8cd98f00b204e9800998ecf8427e", 0, 4)], entries);
+            var entries = UpdateFileList.Parse("a.pakx|ABC|3\r\n\n../b|x|1\nc.pakx|d41d8cd98f00b204e9800998ecf8427e| 0 \nd.pakx|x\ne.pakx|x|big\n");
+            Assert.Equal([new FileListEntry("a.pakx", "ABC", 3), new FileListEntry("c.pakx", "d41d8cd98f00b204e9800998ecf8427e", 0)], entries);
             Assert.Contains(log, l => l.StartsWith("files.txt line 3: refused path '../b'"));
             Assert.Contains(log, l => l.StartsWith("files.txt line 5: refused entry"));
             Assert.Contains(log, l => l.StartsWith("files.txt line 6: refused entry"));

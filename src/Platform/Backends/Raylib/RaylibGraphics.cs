@@ -33,7 +33,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         {
             fixed (byte* p = rgba)
             {
-                var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 return Store(RL.LoadTextureFromImage(img));
             }
         }
@@ -120,8 +120,9 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         var tex = Get(texture);
         uint id = tex.Id != 0 ? tex.Id : Rlgl.GetTextureIdDefault();
         Rlgl.CheckRenderBatchLimit(indices.Length);
-        Rlgl.SetTexture(id);
+        // rlBegin resets the texture of a draw whose mode changes, so the texture comes after it.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(id);
         for (int i = 0; i < indices.Length; i++)
         {
             int v = indices[i];

@@ -63,7 +63,7 @@ return setmetatable({}, { __index = function() return fail end })
 
         if (missing.Count > 0)
         {
-            state.Report("lua: native modules not available in this build: " + string.Join(", ", missing));
+            state.Report("warning: lua: native modules not available in this build: " + string.Join(", ", missing));
         }
     }
 
