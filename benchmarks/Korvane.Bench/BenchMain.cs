@@ -14,6 +14,7 @@ public static class BenchMain
         ["socket"] = Plain(SocketBench.Run),
         ["ui"] = Plain(UiBench.Run),
         ["lua"] = LuaSuite.Run,
+        ["update"] = Plain(UpdateBench.Run),
         // helper mode of the lua suite: the peer runs in a process of its own
         ["lua-peer"] = NLuaPeer.Run,
     };

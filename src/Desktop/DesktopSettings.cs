@@ -23,6 +23,8 @@ public sealed class DesktopSettings
     public string BuiltinDir { get; set; } = "Resources";
     public string? DataDir { get; set; }
     public string UpdatePublicKey { get; set; } = "";
+    /// <summary>The server tree the embedded update server serves (default: "server" beside the executable).</summary>
+    public string? ServerRoot { get; set; }
 
     public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "korvane.settings.json");
 
@@ -66,6 +68,7 @@ public sealed class DesktopSettings
                 case "builtinDir": BuiltinDir = Folder(); break;
                 case "dataDir": DataDir = Folder(); break;
                 case "updatePublicKey": UpdatePublicKey = Str(); break;
+                case "serverRoot": ServerRoot = Folder(); break;
                 default: throw new InvalidDataException($"{file}: unknown setting \"{key}\"");
             }
         }

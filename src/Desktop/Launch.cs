@@ -45,5 +45,6 @@ public sealed class Launch
         BuildSettings.SocketOverride = Flags.Socket;
         BuildSettings.SocketPort = Settings.SocketPort;
         BuildSettings.AcceptUpdates = Flags.AcceptUpdates;
+        BuildSettings.UpdatePublicKey = Settings.UpdatePublicKey;
     }
 }

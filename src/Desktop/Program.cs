@@ -46,6 +46,8 @@ public static class Program
         Application.Configure(launch.DataDir, launch.ContentDir, launch.BuiltinDir);
         EngineLog.Info($"Korvane {Application.Version}: data folder {Application.PersistentDataPath}, content {Application.ContentPath}");
 
+        using var servers = EmbeddedServers.Start(launch);
+
         IBackend backend = cl.Headless ? new HeadlessBackend() : new RaylibBackend();
         var size = cl.Window ?? (cl.Headless ? (720, 1280) : (0, 0)); // 0 x 0: the backend fits 720 x 1280 to the monitor
         backend.Open(new BackendOptions(size.Item1, size.Item2, "Korvane"));

@@ -7,6 +7,7 @@ public static class Program
         "Usage: korvane-serve COMMAND [options]\n" +
         "Commands:\n" +
         "  game    the sample game server (TCP)\n" +
+        "  update  the update server (static files over HTTP)\n" +
         "Run 'korvane-serve COMMAND --help' for a command's options.";
 
     public static int Main(string[] args)
@@ -20,6 +21,7 @@ public static class Program
         switch (args[0])
         {
             case "game": return GameCommand.Run(rest);
+            case "update": return UpdateCommand.Run(rest);
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}'\n{Usage}");
                 return 2;

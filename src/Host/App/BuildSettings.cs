@@ -28,6 +28,12 @@ public static class BuildSettings
 
     public static int SocketPort { get; set; } = 8889;
 
+    /// <summary>
+    /// The key that signs the update lists: base64 SubjectPublicKeyInfo of an ECDSA P-256 key. Empty:
+    /// the client refuses to update.
+    /// </summary>
+    public static string UpdatePublicKey { get; set; } = "";
+
     /// <summary>Unattended runs answer update and package offers with "confirm".</summary>
     public static bool AcceptUpdates { get; set; }
 }

@@ -7,4 +7,6 @@ public static class NotiConst
     public const string UPDATE_EXTRACT = "UpdateExtract";
     public const string UPDATE_DOWNLOAD = "UpdateDownload";
     public const string UPDATE_PROGRESS = "UpdateProgress";
+    /// <summary>A transfer gave up: body "local file|reason".</summary>
+    public const string UPDATE_FAILED = "UpdateFailed";
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Korvane.Platform;
 
 namespace Korvane;
@@ -118,6 +119,11 @@ public partial class GameManager
         }
     }
 
+    public const string DownloadTips = "资源下载中：";
+    public const string DefaultSpeed = "133kb/s";
+
+    private volatile DownloadItem[] activeItems = [];
+
     /// <summary>Fetches the server list and downloads what differs; every path ends in <see cref="OnResourceInited"/>.</summary>
     public void StartUpdateRoutine()
     {
@@ -126,24 +132,165 @@ public partial class GameManager
         StartRoutine("OnUpdateResource", OnUpdateResource());
     }
 
+    /// <summary>The list stamp "yyyymmddhhmmss" as written: "mm" is the minute both times and "hh" the 12-hour clock.</summary>
+    [Korvane.Platform.Lua.LuaIgnore] public static string UpdateStamp(DateTime now) => now.ToString("yyyymmddhhmmss", CultureInfo.InvariantCulture);
+
     private IEnumerator OnUpdateResource()
     {
-        Util.LogWarning("resource update skipped: the update list request to " + AppConst.WebUrl + " is not built yet");
+        yield return null;
+        while (PanelManager is { HasShowLogo: false }) yield return null;
+
         downLoadItems.Clear();
-        OnResourceInited();
-        yield break;
+        if (!UpdatesConfigured())
+        {
+            OnResourceInited();
+            yield break;
+        }
+        UpdateList? list = null;
+        yield return FetchList(l => list = l);
+        if (list == null)
+        {
+            OnUpdateFailed("");
+            OnResourceInited();
+            yield break;
+        }
+        var check = list.Check;
+        while (!check.Consume(downLoadItems)) yield return null;
+
+        if (downLoadItems.Count == 0)
+        {
+            OnResourceInited();
+            yield break;
+        }
+        long total = 0;
+        foreach (var item in downLoadItems) total += item.totalByteSize;
+        var panel = PanelManager;
+        if (panel == null)
+        {
+            Util.LogError("update: no panel manager to ask about " + total + " bytes; downloading");
+            ConfirmUpdate();
+            yield break;
+        }
+        panel.ShowUpdate((int)Math.Min(total, int.MaxValue), ConfirmUpdate, Util.QuitGame);
+    }
+
+    private sealed class UpdateList
+    {
+        public required UpdateCheck Check;
+    }
+
+    /// <summary>
+    /// Requests the list and its signature, verifies them, stores the list in the data folder and
+    /// starts the local check. Hands over null (after logging why) when there is nothing to trust.
+    /// </summary>
+    /// <summary>Without a usable key nothing downloaded could be trusted: the update is off, and the log says why.</summary>
+    private static bool UpdatesConfigured()
+    {
+        var keyProblem = ManifestSignature.CheckPublicKey(BuildSettings.UpdatePublicKey);
+        if (keyProblem == null) return true;
+        Util.LogError("update refused: " + keyProblem + "; the game goes on with its local files");
+        return false;
+    }
+
+    private IEnumerator FetchList(Action<UpdateList?> done)
+    {
+        string stamp = UpdateStamp(DateTime.Now);
+        string listUrl = AppConst.WebUrl + "files.txt?v=" + stamp;
+        string sigUrl = AppConst.WebUrl + "files.txt" + ManifestSignature.SignatureSuffix + "?v=" + stamp;
+        Util.LogWarning("LoadUpdate---->>>" + listUrl);
+        using var listRequest = WebRequest.Get(listUrl);
+        using var sigRequest = WebRequest.Get(sigUrl);
+        yield return listRequest;
+        yield return sigRequest;
+        if (listRequest.Error != null)
+        {
+            Util.LogError(listRequest.Error);
+            done(null);
+            yield break;
+        }
+        if (sigRequest.Error != null)
+        {
+            Util.LogError("update list signature: " + sigRequest.Error);
+            done(null);
+            yield break;
+        }
+        if (!ManifestSignature.Verify(BuildSettings.UpdatePublicKey, listRequest.Bytes, sigRequest.Bytes))
+        {
+            Util.LogError("update list " + listUrl + " failed its signature check; nothing is updated");
+            done(null);
+            yield break;
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(Util.DataPath + "files.txt", listRequest.Bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Util.LogError("update: files.txt not written: " + e.Message);
+            done(null);
+            yield break;
+        }
+        done(new UpdateList { Check = UpdateCheck.Start(listRequest.Text, Util.DataPath, AppConst.WebUrl, stamp) });
     }
 
     /// <summary>In-game check; <paramref name="callBack"/> gets true when there is something to download.</summary>
     public void CheckUpdate(Action<bool>? callBack)
     {
-        Util.LogWarning("CheckUpdate skipped: the update list request is not built yet");
+        StopRoutine("OnCheckUpdate");
+        StartRoutine("OnCheckUpdate", OnCheckUpdate(callBack));
+    }
+
+    private IEnumerator OnCheckUpdate(Action<bool>? callBack)
+    {
+        downLoadItems.Clear();
+        if (!UpdatesConfigured()) yield break;
+        UpdateList? list = null;
+        yield return FetchList(l => list = l);
+        if (list == null) yield break;
+        var check = list.Check;
+        while (!check.Consume(downLoadItems)) yield return null;
+        if (downLoadItems.Count > 0) callBack?.Invoke(true);
     }
 
     /// <summary>Starts the downloads after the player agreed.</summary>
     public void ConfirmUpdate()
     {
-        Util.LogWarning("ConfirmUpdate: downloads are not built yet");
+        StopRoutine("OnDownloadResource");
+        StartRoutine("OnDownloadResource", OnDownloadResource());
+    }
+
+    private IEnumerator OnDownloadResource()
+    {
+        var panel = PanelManager;
+        panel?.SetLoadingBaseInfo("", "");
+        panel?.SetLoadingBG("");
+        panel?.EnableLoading(true);
+        long size = 0;
+        foreach (var item in downLoadItems) size += item.totalByteSize;
+
+        var progress = new DownloadProgressText();
+        foreach (var item in downLoadItems.ToArray())
+        {
+            downLoadingItem = item;
+            BeginDownload(item.fileUri, item.localFile);
+            while (!IsDownOK(item.localFile) && !item.failed)
+            {
+                long finished = 0;
+                foreach (var i in downLoadItems) finished += i.finished ? i.totalByteSize : i.currentByteSize;
+                var speed = item.currentSpeed;
+                var text = progress.Format(finished, size, string.IsNullOrEmpty(speed) ? DefaultSpeed : speed);
+                panel?.SetLoadingProgress(DownloadTips, size > 0 ? (float)finished / size : 1f, text);
+                yield return Wait.EndOfFrame;
+            }
+            if (item.failed)
+            {
+                Util.LogError("update: " + item.localFile + " not downloaded: " + item.error);
+                OnUpdateFailed(item.localFile);
+            }
+        }
+        downLoadingItem = null;
+        yield return Wait.EndOfFrame;
+        panel?.EnableLoading(false);
         OnResourceInited();
     }
 
@@ -165,36 +312,68 @@ public partial class GameManager
         return false;
     }
 
+    /// <summary>Queues the download; the list's size and MD5 go with it so the bytes are checked before they replace the file.</summary>
     public void BeginDownload(string url, string file)
     {
         var ev = new ThreadEvent { Key = NotiConst.UPDATE_DOWNLOAD };
         ev.evParams.Add(url);
         ev.evParams.Add(file);
-        ThreadManager?.AddEvent(ev, OnThreadCompleted);
+        foreach (var item in downLoadItems)
+        {
+            if (item.localFile != file) continue;
+            ev.evParams.Add(item.totalByteSize);
+            ev.evParams.Add(item.md5);
+            break;
+        }
+        activeItems = downLoadItems.ToArray(); // what the transfer thread may look up
+        var worker = ThreadManager;
+        if (worker == null)
+        {
+            Util.LogError("BeginDownload: no download worker for " + url);
+            OnThreadCompleted(new NotiData(NotiConst.UPDATE_FAILED, file + "|no download worker"));
+            return;
+        }
+        worker.AddHostEvent(ev, OnThreadCompleted);
     }
 
-    /// <summary>Runs on the transfer thread: records progress and completion on the items.</summary>
+    /// <summary>Runs on the transfer thread: records progress and completion on the items (atomic writes only).</summary>
     public void OnThreadCompleted(NotiData data)
     {
         var text = data.evParam?.ToString() ?? "";
         int bar = text.IndexOf('|');
         string first = bar < 0 ? text : text[..bar];
-        string speed = bar < 0 ? "" : text[(bar + 1)..];
+        string rest = bar < 0 ? "" : text[(bar + 1)..];
         var current = downLoadingItem;
         switch (data.evName)
         {
             case NotiConst.UPDATE_DOWNLOAD:
-                DownloadItem? match = null;
-                foreach (var item in downLoadItems)
-                    if (item.localFile == first) { match = item; break; }
-                if (current != null) current.currentSpeed = speed;
-                if (match != null) match.finished = true;
+            {
+                var match = Find(first);
+                if (match == null) break; // a job the list does not know: nothing to record
+                if (current != null) current.currentSpeed = rest;
+                match.finished = true;
                 break;
+            }
             case NotiConst.UPDATE_PROGRESS:
                 if (current == null) break;
-                if (int.TryParse(first, out var bytes)) current.currentByteSize = bytes;
-                current.currentSpeed = speed;
+                if (int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out var bytes)) current.currentByteSize = bytes;
+                current.currentSpeed = rest;
                 break;
+            case NotiConst.UPDATE_FAILED:
+            {
+                var match = Find(first);
+                if (match == null) break;
+                match.error = rest;
+                match.failed = true;
+                break;
+            }
         }
+    }
+
+    private DownloadItem? Find(string localFile)
+    {
+        foreach (var item in activeItems)
+            if (item.localFile == localFile) return item;
+        return null;
     }
 }

@@ -402,8 +402,22 @@ public partial class PanelManager : Manager
 
     // ---- overlays of later issues ----
 
-    public virtual void ShowUpdate(int size, Action? conAction, Action? cancelAction) => notYet.Note("the update dialog");
-    public virtual void ShowUpdateApk(string size, string apkName) => notYet.Note("the update dialog");
+    public virtual void ShowUpdate(int size, Action? conAction, Action? cancelAction) => CreateUpdatePanel()?.Show(size, conAction, cancelAction);
+    public virtual void ShowUpdateApk(string size, string apkName) => CreateUpdatePanel()?.ShowUpdateApk(size, apkName);
+
+    /// <summary>The "Tools_Update" node with its dialog and package downloader, ready to show.</summary>
+    public virtual UpdateGame? CreateUpdatePanel()
+    {
+        var existing = FindToolUI(UpdateGame.PanelName)?.GetComponent<UpdateGame>();
+        if (existing != null && !existing.IsDestroyed) return existing;
+        var node = new Node(UpdateGame.PanelName);
+        node.Transform.SetParent((ToolUIParent ?? Node).Transform, false);
+        var dialog = node.AddComponent<UpdateGame>();
+        node.AddComponent<VersionUpdater>();
+        dialog.Init();
+        return dialog;
+    }
+
     public virtual void ShowToolTips(string tips, float time, int type) => notYet.Note("tool tips");
     public virtual void ShowToolTips(string tips, string icon, float time, int type) => notYet.Note("tool tips");
     public virtual void ShowChengjiu(int chengjiuID, string icon, string tex) => notYet.Note("achievement tips");

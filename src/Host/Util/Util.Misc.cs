@@ -6,8 +6,6 @@ namespace Korvane;
 [Korvane.Platform.Lua.LuaExport("Korvane")]
 public static partial class Util
 {
-    private static bool s_restartLogged;
-
     /// <summary>A flag the scripts set and read.</summary>
     public static bool CanOperate { get; set; } = true;
     public static void SeTCanOperate(bool canOperate) => CanOperate = canOperate;
@@ -54,11 +52,6 @@ public static partial class Util
     public static void TryPreloadSprite(string spriteName, Action? callBack) { }
     public static void TryPreLoadSpriteTemplate(string prafabName, Action? callBack) { }
 
-    /// <summary>Asks the host activity to restart the application; the desktop has none.</summary>
-    public static void TryReStartApp()
-    {
-        if (s_restartLogged) return;
-        s_restartLogged = true;
-        LogWarning("TryReStartApp: no host activity on this platform, restart the application by hand");
-    }
+    /// <summary>Asks the host activity to restart the application ("doRestart" with 200).</summary>
+    public static void TryReStartApp() => AndroidHelper.AndroidCall("doRestart", 200);
 }

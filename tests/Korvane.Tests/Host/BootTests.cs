@@ -15,7 +15,7 @@ public class BootTests
     {
         var (root, lua, panel) = f.RecordingRoot();
         new Node("Start").AddComponent<Main>().publish = Main.Publish.Release;
-        f.FramesUntil(() => lua.InitStarts > 0);
+        f.FramesUntilRealtime(() => lua.InitStarts > 0); // the package check asks a server that is not there
         return (lua, panel, root);
     }
 

@@ -88,8 +88,25 @@ public sealed class HostFixture : IDisposable
     /// <summary>Runs frames until the condition holds; fails after the limit.</summary>
     public void FramesUntil(Func<bool> done, int limit = 200)
     {
-        for (int i = 0; i < limit && !done(); i++) Engine.Tick();
+        // A millisecond between frames lets a request on another thread (the boot's package check) answer.
+        for (int i = 0; i < limit && !done(); i++)
+        {
+            Engine.Tick();
+            if (!done()) Thread.Sleep(1);
+        }
         Assert.True(done(), "condition not reached within " + limit + " frames");
+    }
+
+    /// <summary>Runs frames until the condition holds, giving requests on other threads real time; fails after the limit.</summary>
+    public void FramesUntilRealtime(Func<bool> done, double seconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done() && DateTime.UtcNow < until)
+        {
+            Engine.Tick();
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "condition not reached within " + seconds + " s");
     }
 
     public void Dispose()
