@@ -28,9 +28,14 @@ public sealed class DesktopSettings
 
     public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "korvane.settings.json");
 
+    /// <summary>Written by the content build beside the executable: the key the build signs update lists with.</summary>
+    public const string BuiltPublicKeyFile = "update-public-key.txt";
+
     public static DesktopSettings Load(string defaultFile, string? operatorFile)
     {
         var s = new DesktopSettings();
+        var built = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(defaultFile))!, BuiltPublicKeyFile);
+        if (File.Exists(built)) s.UpdatePublicKey = File.ReadAllText(built).Trim();
         s.Apply(defaultFile, required: true);
         if (operatorFile != null) s.Apply(operatorFile, required: true);
         return s;

@@ -29,6 +29,8 @@ function LoginCtrl.Show(go)
   LoginCtrl.behaviour = go:GetComponent(LuaHelper.GetType("LuaBehaviour"))
   local b = LoginCtrl.behaviour
   LoginCtrl.server = 1
+  local version = require("config/Version")
+  text(b:GetChildObjectByName("@Version")).Value = "版本 " .. version.text .. (version.note and ("  " .. version.note) or "")
   b:RegisterListener("@Btn_login", "OnClick", LoginCtrl.OnLogin)
   b:RegisterListener("@Btn_notice", "OnClick", LoginCtrl.OnNotice)
   b:RegisterListener("@Tab_1", "OnClick", function() LoginCtrl.SelectTab(1) end)

@@ -19,7 +19,7 @@ public class UpdateGame : Component
     public const string RetryQuestion = "安装包下载失败：{0}\n是否重试？";
 
     /// <summary>Shows the dialogs; the visual panel replaces it once it exists.</summary>
-    [Korvane.Platform.Lua.LuaIgnore] public static IUpdateDialogPresenter Presenter { get; set; } = new AutoAnswerUpdatePresenter();
+    [Korvane.Platform.Lua.LuaIgnore] public static IUpdateDialogPresenter Presenter { get; set; } = new PanelUpdatePresenter();
 
     public Node? Btn_Confirm, Btn_quxiao, Text, bg;
     /// <summary>The input-blocking graphic's node; <see cref="CatchesInput"/> says whether it blocks.</summary>
