@@ -63,7 +63,12 @@ public sealed class Engine : IDisposable
     public bool FixedDeltaFollowsTargetRate { get; set; }
     public bool Pacing { get; set; }
     public int TargetFrameRate { get; set; }
-    public InputScript? InputScript { get; set; }
+    public InputScript? InputScript
+    {
+        get => _inputScript;
+        set { _inputScript = value; value?.Listen(); }
+    }
+    private InputScript? _inputScript;
     public bool QuitRequested { get; private set; }
     public bool IsPaused => _paused;
     public double RealTime => _real.Elapsed.TotalSeconds;

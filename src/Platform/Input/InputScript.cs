@@ -6,7 +6,10 @@ namespace Korvane.Platform;
 /// <summary>
 /// A recorded input journey: one event per line, "FRAME ACTION ARGS", '#' starts a comment.
 /// Actions: tap X Y (press this frame, release the next), down X Y, move X Y, up X Y,
-/// key NAME (press this frame, release the next), keydown NAME, keyup NAME, text STRING, quit.
+/// key NAME (press this frame, release the next), keydown NAME, keyup NAME, text STRING, quit,
+/// and sync TEXT: hold the script here until the log has shown a line containing TEXT (since the
+/// script started); the frames of later events count on from the frame the line appeared, so a
+/// journey stays in step however long downloads or server answers take.
 /// Positions are in the 720 x 1280 reference screen with the origin at the top left, scaled to the
 /// real screen, so one script drives a window of any size and the headless backend alike.
 /// </summary>
@@ -20,6 +23,12 @@ public sealed class InputScript
     private bool _pointerDown;
     private Vector2 _pointer;
     private readonly bool[] _keys = new bool[(int)Key.Count];
+    private int _offset;
+    private string? _waitingFor;
+    private int _waitStartFrame;
+    private readonly List<string> _logSince = new();
+    private readonly object _logGate = new();
+    private bool _listening;
 
     public InputScript(IEnumerable<Event> events) => _events = events.OrderBy(e => e.Frame).ThenBy(e => e.Line).ToList();
 
@@ -68,6 +77,10 @@ public sealed class InputScript
                 case "quit":
                     events.Add(new Event(frame, action, 0, 0, Key.None, "", lineNo));
                     break;
+                case "sync":
+                    if (rest.Trim().Length == 0) throw new FormatException($"{source}:{lineNo}: 'sync' needs the text of a log line");
+                    events.Add(new Event(frame, action, 0, 0, Key.None, rest.Trim(), lineNo));
+                    break;
                 default:
                     throw new FormatException($"{source}:{lineNo}: unknown action '{parts[1]}'");
             }
@@ -75,9 +88,45 @@ public sealed class InputScript
         return new InputScript(events);
     }
 
+    /// <summary>Starts collecting log lines for "sync" events (the engine calls it when the script is set).</summary>
+    public void Listen()
+    {
+        if (_listening) return;
+        _listening = true;
+        EngineLog.AddSink(OnLog);
+    }
+
+    private void OnLog(LogLevel level, string line)
+    {
+        lock (_logGate) _logSince.Add(line);
+    }
+
+    private bool SeenInLog(string text)
+    {
+        lock (_logGate)
+        {
+            foreach (var l in _logSince) if (l.Contains(text, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Writes this frame's scripted input over the backend's report.</summary>
     public void Apply(int frame, RawInput raw, int screenWidth, int screenHeight)
     {
+        if (_waitingFor != null)
+        {
+            if (!SeenInLog(_waitingFor))
+            {
+                // Releases due while waiting happen at once: nothing stays pressed through a wait.
+                foreach (var d in _deferred) d.Apply(raw);
+                _deferred.Clear();
+                ApplyHeld(raw);
+                return;
+            }
+            _offset += frame - _waitStartFrame;
+            _waitingFor = null;
+        }
+        frame -= _offset;
         float sx = screenWidth / 720f, sy = screenHeight / 1280f;
         for (int i = _deferred.Count - 1; i >= 0; i--)
         {
@@ -88,6 +137,13 @@ public sealed class InputScript
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
+            if (e.Action == "sync")
+            {
+                if (SeenInLog(e.Text)) continue;
+                _waitingFor = e.Text;
+                _waitStartFrame = frame + _offset;
+                break;
+            }
             var p = new Vector2(e.X * sx, e.Y * sy);
             switch (e.Action)
             {
@@ -109,6 +165,11 @@ public sealed class InputScript
                 case "quit": QuitRequested = true; break;
             }
         }
+        ApplyHeld(raw);
+    }
+
+    private void ApplyHeld(RawInput raw)
+    {
         raw.PointerPosition = _pointer;
         raw.PointerDown = _pointerDown;
         raw.PointerPresent = true;

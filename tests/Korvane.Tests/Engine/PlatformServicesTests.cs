@@ -70,4 +70,20 @@ public class PlatformServicesTests
         Assert.True(Input.GetKeyUp(Key.Escape));
         Assert.Throws<FormatException>(() => InputScript.Parse("1 fly 2 3"));
     }
+
+    [Fact]
+    public void SyncHoldsTheScriptUntilItsLogLineThenCountsOnFromThere()
+    {
+        using var h = new HeadlessEngine();
+        h.Engine.InputScript = InputScript.Parse("1 sync server answered\n3 tap 100 100\n");
+        h.Frames(10);
+        Assert.Equal(0, Input.TouchCount); // still waiting
+        EngineLog.Info("the server answered quickly");
+        Assert.Equal(0, Input.TouchCount);
+        h.Frames(2);
+        Assert.Equal(0, Input.TouchCount);
+        h.Frames(1);
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).Phase); // two frames after the line, as frame 3 is two after frame 1
+        Assert.Throws<FormatException>(() => InputScript.Parse("1 sync"));
+    }
 }

@@ -7,7 +7,7 @@ namespace Korvane.Tests.Panels;
 /// <summary>The sample game in a real window: the scripts open the login screen, a tap opens the notice pop-up over it.</summary>
 public class LoginWindowTests
 {
-    /// <summary>Runs the game with an input script of this folder and loads its last frame.</summary>
+    /// <summary>Runs the game with an input script of this folder (which ends with "quit") and loads its last frame.</summary>
     private static Raylib_cs.Image Play(string inputFile, int frames)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
@@ -15,7 +15,7 @@ public class LoginWindowTests
         var dir = DesktopRun.TempDir("login");
         var png = Path.Combine(dir, Path.ChangeExtension(inputFile, ".png"));
         var input = Path.Combine(Lua.TestScriptSource.RepoRoot(), "tests", "Korvane.Tests", "Panels", inputFile);
-        var r = DesktopRun.Run("--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-delta",
+        var r = DesktopRun.Run("--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-delta", "--accept-updates",
             "--screenshot", png, "--window", "720x1280", "--data-dir", Path.Combine(dir, "data"), "--input", input);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(File.Exists(png), r.Output);
@@ -26,7 +26,7 @@ public class LoginWindowTests
     [Fact]
     public void Closing_the_pop_up_returns_to_the_login_screen()
     {
-        var img = Play("login-notice-closed.input", 390);
+        var img = Play("login-notice-closed.input", 20000);
         try
         {
             Near(img, 300, 1050, 0x3F, 0xA3, 0x7A, 30, "the login button, no longer dimmed");
@@ -40,7 +40,7 @@ public class LoginWindowTests
     [Fact]
     public void Login_with_the_notice_pop_up_on_top()
     {
-        var img = Play("login-notice.input", 370);
+        var img = Play("login-notice.input", 20000);
         try
         {
             Assert.Equal(720, img.Width);

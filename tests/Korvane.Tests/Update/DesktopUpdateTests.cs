@@ -38,8 +38,10 @@ public class DesktopUpdateTests
         var settings = Path.Combine(dir, "operator.json");
         File.WriteAllText(settings, $$"""{ "serverRoot": "server", "updatePublicKey": "{{pub}}", "localHttpHost": "127.0.0.1:{{port}}" }""");
 
-        // Real time: the logo (8 s) and the first-start extraction come first, then the update.
-        var r = DesktopRun.Run("--headless", "--seconds", "16", "--accept-updates", "--settings", settings, "--data-dir", data);
+        // The logo and the first-start extraction come first, then the update, then the scripts.
+        var input = Path.Combine(dir, "until-scripts.input");
+        File.WriteAllText(input, "1 sync Main.entrace: scripts are running\n2 quit\n");
+        var r = DesktopRun.Run("--headless", "--fixed-delta", "--frames", "200000", "--input", input, "--accept-updates", "--settings", settings, "--data-dir", data);
 
         Assert.Equal(0, r.ExitCode);
         Assert.Contains($"update server: serving {Path.Combine(dir, "server")} on http://127.0.0.1:{port}/", r.Output);
