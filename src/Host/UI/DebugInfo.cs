@@ -85,13 +85,17 @@ public class DebugInfo : Component
     protected override void OnGui()
     {
         if (Console == null || !Console.ActiveInHierarchy) return;
-        if (Gui.Button(new Rect(300, 100, 200, 50), "凶猛的一P", RowFontSize))
+        // The developer row is laid out for a 720-pixel-wide screen; other widths scale it.
+        float k = Screen.Width / 720f;
+        Rect R(float x, float y, float w, float h) => new(x * k, y * k, w * k, h * k);
+        int font = Math.Max(10, (int)(RowFontSize * k));
+        if (Gui.Button(R(300, 100, 200, 50), "凶猛的一P", font))
             foreach (var c in StrongHeroCommands) SendCommand(c);
-        mazeId = Gui.TextField(new Rect(300, 200, 100, 50), mazeId, RowFontSize);
-        layerId = Gui.TextField(new Rect(400, 200, 100, 50), layerId, RowFontSize);
-        if (Gui.Button(new Rect(500, 200, 200, 50), "调层（洞窟）", RowFontSize))
+        mazeId = Gui.TextField(R(300, 200, 100, 50), mazeId, font);
+        layerId = Gui.TextField(R(400, 200, 100, 50), layerId, font);
+        if (Gui.Button(R(500, 200, 200, 50), "调层（洞窟）", font))
             SendCommand("-g jumpToLayer " + mazeId + " " + layerId);
-        if (Gui.Button(new Rect(300, 300, 200, 50), "加钱挂（城市）", RowFontSize)) SendCommand("-g addres 0 10000");
-        if (Gui.Button(new Rect(300, 400, 200, 50), "开图挂（洞窟）", RowFontSize)) SendCommand("-g openMapView");
+        if (Gui.Button(R(300, 300, 200, 50), "加钱挂（城市）", font)) SendCommand("-g addres 0 10000");
+        if (Gui.Button(R(300, 400, 200, 50), "开图挂（洞窟）", font)) SendCommand("-g openMapView");
     }
 }
