@@ -20,6 +20,7 @@ public class LoginJourneyTests
         using var game = new GameProcess(setup.Args("--headless", "--frames", "900"));
 
         game.WaitFor("LoginCtrl: profile 云游子 level 1 gold 100", Bound);
+        game.WaitFor("ResourceInfoCtrl: Common_Tips closed", Bound); // the input script is done
         setup.Game.Stop();
         game.WaitFor("LoginCtrl: connection lost, reconnect dialog shown", Bound);
         Assert.Equal(0, game.WaitForExit(Bound));
@@ -35,6 +36,7 @@ public class LoginJourneyTests
             "LoginCtrl: login reply ok 登录成功",
             "LoginCtrl: profile 云游子 level 1 gold 100",
             "LoginCtrl: notice " + GameServerOptions.DefaultNotice,
+            "ResourceInfoCtrl: Common_Tips closed",
             "Network: connection ended",
             "LoginCtrl: connection lost, reconnect dialog shown",
         ];
@@ -58,7 +60,7 @@ public class LoginJourneyTests
             Assert.Fail("no DISPLAY: run the window tests through ./test, which starts Xvfb");
         using var setup = new JourneySetup();
         var png = Path.Combine(setup.Dir, "login-reply.png");
-        using var game = new GameProcess(setup.Args("--window", "720x1280", "--frames", "540", "--screenshot", png));
+        using var game = new GameProcess(setup.Args("--window", "720x1280", "--frames", "600", "--screenshot", png));
         Assert.Equal(0, game.WaitForExit(Bound));
         Assert.True(File.Exists(png), game.Output);
         Assert.True(game.LineOf("LoginCtrl: profile 云游子 level 1 gold 100") >= 0, game.Output);
@@ -74,6 +76,42 @@ public class LoginJourneyTests
             // The reply line under the button is jade: "登录成功" and the profile.
             Assert.True(CountJade(img, 120, 600, 1114, 1146) > 40, "no jade reply text under the login button");
             Assert.Equal(0, CountJade(img, 120, 600, 1160, 1200));
+        }
+        finally { RL.UnloadImage(img); }
+    }
+
+    [Fact]
+    public void In_a_window_the_reconnect_dialog_covers_the_login_screen_once_the_server_is_gone()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
+            Assert.Fail("no DISPLAY: run the window tests through ./test, which starts Xvfb");
+        using var setup = new JourneySetup();
+        var png = Path.Combine(setup.Dir, "reconnect.png");
+        using var game = new GameProcess(setup.Args("--window", "720x1280", "--frames", "800", "--screenshot", png));
+        game.WaitFor("LoginCtrl: profile 云游子 level 1 gold 100", Bound);
+        game.WaitFor("ResourceInfoCtrl: Common_Tips closed", Bound); // the input script is done
+        setup.Game.Stop();
+        game.WaitFor("LoginCtrl: connection lost, reconnect dialog shown", Bound);
+        Assert.Equal(0, game.WaitForExit(Bound));
+        File.Copy(png, Path.Combine(Path.GetTempPath(), "korvane-reconnect.png"), overwrite: true);
+
+        var img = RL.LoadImage(png);
+        try
+        {
+            // The dialog's parchment in the middle of the screen, the login screen dimmed around it.
+            int parchment = 0;
+            for (int y = 545; y < 690; y += 2)
+                for (int x = 130; x < 590; x += 2)
+                {
+                    var c = RL.GetImageColor(img, x, y);
+                    if (c.R > 180 && c.G > 160 && c.B > 120) parchment++;
+                }
+            Assert.True(parchment > 10000, $"no parchment of the reconnect dialog ({parchment} pixels)");
+            // Its two buttons side by side: jade "重新登录", cinnabar "重新连接" (the notice pop-up has one, in the middle).
+            Near(img, 160, 780, 0x3F, 0xA3, 0x7A, 40, "the jade relogin button");
+            Near(img, 560, 780, 0xC8, 0x41, 0x2E, 50, "the cinnabar reconnect button");
+            var button = RL.GetImageColor(img, 300, 1050);
+            Assert.True(button.G < 0x80, $"the login button is not dimmed ({button.R},{button.G},{button.B})");
         }
         finally { RL.UnloadImage(img); }
     }
