@@ -49,7 +49,12 @@ public class ReconnectScriptTests
         net.OnInit();
         Until(host, lua, "Network.connected == true");
         Assert.False(lua.Eval("return Network.loggedIn") is true); // nothing is sent before the button
-        lua.Eval("Network.RequestLogin('云游子')");
+        // A refused token: the reply, then the server's close, which is no lost connection; the
+        // next press connects again.
+        lua.Eval("Network.token = 'wrong'; Network.RequestLogin('云游子')");
+        Until(host, lua, "Network.connected == false");
+        Assert.Equal("登录失败：账号或令牌无效|false", lua.Eval("return Network.loginText .. '|' .. tostring(Network.lost)"));
+        lua.Eval("Network.token = 'guest-token'; Network.RequestLogin('云游子')");
         Until(host, lua, "Network.loggedIn == true");
 
         first.Stop();
