@@ -22,6 +22,9 @@ function Main.entrace()
     -- The boot leaves the loading screen up for the scripts; the login screen replaces it.
     panels:EnableLoading(false)
   end
+  -- The login screen is up: connect to the game server (the button logs in).
+  local net = Korvane.LuaHelper.GetNetManager()
+  if net then net:OnInit() end
   Main.clock = coroutine.start(function()
     local seconds = 0
     while true do

@@ -1,6 +1,7 @@
 -- The sample game's conversation with the game server (docs/game-protocol.md): connects when the
--- host starts the module, logs in, keeps a heartbeat, and hands each message to the handler
--- registered for its id. Frames going out carry a big-endian length and id, built here.
+-- host starts the module, logs in when the login screen asks (Network.RequestLogin), keeps a
+-- heartbeat, and hands each message to the handler registered for its id. Frames going out carry
+-- a big-endian length and id, built here.
 
 Network = Network or {}
 
@@ -19,12 +20,19 @@ Network.HeartbeatSeconds = 10
 Network.connected = false
 Network.loggedIn = false
 
--- Local play: the sample server's built-in account, until the host gives real ones.
+-- Local play: the sample server's guest token, until the host gives a real account.
 Network.userId = Network.userId or "guest"
 Network.token = Network.token or "guest-token"
+-- A login asked for before the connection is up is sent as soon as it is.
+Network.loginPending = false
+-- Once logged in, a reconnect logs in again with the same account.
+Network.hadLogin = false
 
 local handlers = {}
 local heartbeatTimer, heartbeatSeq, pausedAt = 0, 0, nil
+-- When the attempt under way started (nil: none); a connect that fails delivers no event.
+local connectStarted = nil
+Network.ConnectWaitSeconds = 3
 
 local function log(text)
   Korvane.Util.Log("Network: " .. text)
@@ -65,6 +73,16 @@ function Network.Login()
   return Network.SendPacket(Network.Id.Login, body)
 end
 
+-- The login screen's button: sends the login now, or once connected (connecting again when the
+-- last connection ended or its attempt got no answer).
+function Network.RequestLogin(userId)
+  Network.userId = userId
+  if Network.connected then return Network.Login() end
+  Network.loginPending = true
+  if not connectStarted or Time.unscaledTime - connectStarted >= Network.ConnectWaitSeconds then Network.Connect() end
+  return false
+end
+
 function Network.RequestProfile() return Network.SendPacket(Network.Id.ProfileRequest) end
 function Network.RequestNotice() return Network.SendPacket(Network.Id.NoticeRequest) end
 
@@ -88,20 +106,31 @@ end
 function Network.Connect()
   local mgr = manager()
   if not mgr then log("no network manager"); return end
+  connectStarted = Time.unscaledTime
   mgr:SendConnect()
 end
 
 -- Received messages and the connection's events, on the main thread, in arrival order.
 function Network.OnSocket(key, buffer)
   if key == Protocal.Connect then
-    Network.connected, heartbeatTimer = true, 0
-    Network.Login()
+    Network.connected, heartbeatTimer, connectStarted = true, 0, nil
+    Network.refused = false
+    log("connected")
+    if Network.loginPending then
+      Network.loginPending = false
+      Network.Login()
+    end
   elseif key == Protocal.Exception or key == Protocal.Disconnect then
-    Network.connected, Network.loggedIn = false, false
+    -- Not a loss: the event of a connection already replaced (a reconnect), or the server closing
+    -- after it refused the login.
+    Network.lost = Network.connected and not Network.refused
+    Network.connected, Network.loggedIn, connectStarted = false, false, nil
     log("connection ended (" .. key .. ")")
   elseif key == Network.Id.LoginReply then
     local result = buffer:ReadByte()
     Network.loggedIn = result == 0
+    Network.hadLogin = Network.hadLogin or Network.loggedIn
+    Network.refused = not Network.loggedIn
     Network.loginText = buffer:ReadString()
   elseif key == Network.Id.Profile then
     Network.profile = { name = buffer:ReadString(), level = buffer:ReadInt(), gold = buffer:ReadInt() }
@@ -132,6 +161,9 @@ function Network.Reconnect()
   if not mgr then return end
   mgr:Close()
   Network.connected, Network.loggedIn = false, false
+  Network.loginPending = Network.hadLogin
+  log("reconnecting")
+  connectStarted = Time.unscaledTime
   mgr:SendConnect()
 end
 

@@ -8,6 +8,7 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public bool Headless { get; private set; }
     public bool FixedDelta { get; private set; }
+    public bool Paced { get; private set; }
     public int Frames { get; private set; }
     public double Seconds { get; private set; }
     public string? Screenshot { get; private set; }
@@ -28,6 +29,7 @@ public sealed class CommandLine
 
           --headless             run without a window (frames paced at the target rate)
           --fixed-delta          every frame advances exactly one target-rate step (deterministic runs)
+          --paced                with --fixed-delta, frames still wait for the target rate (runs against real servers)
           --frames N             quit after N frames
           --seconds S            quit after S seconds of real time
           --screenshot FILE      write a PNG of the last frame
@@ -62,6 +64,7 @@ public sealed class CommandLine
                 case "--help" or "-h": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
                 case "--fixed-delta": c.FixedDelta = true; break;
+                case "--paced": c.Paced = true; break;
                 case "--accept-updates": c.AcceptUpdates = true; break;
                 case "--frames":
                     c.Frames = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0

@@ -25,6 +25,10 @@ public sealed class DesktopSettings
     public string UpdatePublicKey { get; set; } = "";
     /// <summary>The server tree the embedded update server serves (default: "server" beside the executable).</summary>
     public string? ServerRoot { get; set; }
+    /// <summary>The embedded game server's user table (JSON); without it and a secret, the sample accounts.</summary>
+    public string? GameUsers { get; set; }
+    /// <summary>A file holding the embedded game server's token secret. Its content is never logged.</summary>
+    public string? GameSecretFile { get; set; }
 
     public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "korvane.settings.json");
 
@@ -74,6 +78,8 @@ public sealed class DesktopSettings
                 case "dataDir": DataDir = Folder(); break;
                 case "updatePublicKey": UpdatePublicKey = Str(); break;
                 case "serverRoot": ServerRoot = Folder(); break;
+                case "gameUsers": GameUsers = Folder(); break;
+                case "gameSecretFile": GameSecretFile = Folder(); break;
                 default: throw new InvalidDataException($"{file}: unknown setting \"{key}\"");
             }
         }

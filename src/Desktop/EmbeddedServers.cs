@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using Korvane.Platform;
+using Korvane.Serve.Game;
 using Korvane.Serve.Update;
 
 namespace Korvane.Desktop;
@@ -8,43 +9,52 @@ namespace Korvane.Desktop;
 /// <summary>
 /// The servers a Local start runs in-process: the update server on the local test HTTP host's port,
 /// serving the server tree beside the executable (or the "serverRoot" setting). With --update-root
-/// or the Public server the game uses that server and nothing is started here.
+/// or the Public server the game uses that server and nothing is started here. Beside it, unless
+/// --socket names another, the sample game server (<see cref="EmbeddedGameServer"/>).
 /// </summary>
 public sealed class EmbeddedServers : IDisposable
 {
     private readonly UpdateServer? _update;
+    private readonly GameServer? _game;
 
-    private EmbeddedServers(UpdateServer? update) => _update = update;
+    private EmbeddedServers(UpdateServer? update, GameServer? game)
+    {
+        _update = update;
+        _game = game;
+    }
 
     public int? UpdatePort => _update?.Port;
+    public int? GamePort => _game?.Port;
 
     public static string DefaultServerRoot => Path.Combine(AppContext.BaseDirectory, "server");
 
-    public static EmbeddedServers Start(Launch launch)
+    public static EmbeddedServers Start(Launch launch) => new(StartUpdate(launch), EmbeddedGameServer.Start(launch));
+
+    private static UpdateServer? StartUpdate(Launch launch)
     {
-        if (launch.Server != Main.Server.Local || launch.Flags.UpdateRoot != null) return new EmbeddedServers(null);
+        if (launch.Server != Main.Server.Local || launch.Flags.UpdateRoot != null) return null;
         var root = launch.Settings.ServerRoot ?? DefaultServerRoot;
         if (!Directory.Exists(root))
         {
             EngineLog.Warning($"update server not started: no server tree at {root}");
-            return new EmbeddedServers(null);
+            return null;
         }
         if (!TryParseHost(launch.Settings.LocalHttpHost, out var address, out int port))
         {
             EngineLog.Warning($"update server not started: localHttpHost '{launch.Settings.LocalHttpHost}' is not ADDRESS:PORT");
-            return new EmbeddedServers(null);
+            return null;
         }
         var server = new UpdateServer();
         try
         {
             int bound = server.Start(root, address, port);
             EngineLog.Info($"update server: serving {server.Root} on http://{address}:{bound}/");
-            return new EmbeddedServers(server);
+            return server;
         }
         catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)
         {
             EngineLog.Warning($"update server not started on {address}:{port}: {e.Message}");
-            return new EmbeddedServers(null);
+            return null;
         }
     }
 
@@ -62,5 +72,9 @@ public sealed class EmbeddedServers : IDisposable
         return true;
     }
 
-    public void Dispose() => _update?.Stop();
+    public void Dispose()
+    {
+        _game?.Stop();
+        _update?.Stop();
+    }
 }

@@ -57,7 +57,7 @@ public static class Program
             {
                 FixedDelta = cl.FixedDelta ? 1f / 60 : null,
                 FixedDeltaFollowsTargetRate = cl.FixedDelta,
-                Pacing = !cl.FixedDelta,
+                Pacing = !cl.FixedDelta || cl.Paced,
                 TargetFrameRate = 60,
             });
             try

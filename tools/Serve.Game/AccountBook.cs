@@ -12,10 +12,17 @@ public sealed class AccountBook
 {
     private readonly Dictionary<string, (byte[] TokenHash, GameAccount Account)> _users = new(StringComparer.Ordinal);
     private readonly byte[]? _secret;
+    private byte[]? _guestTokenHash;
 
     public AccountBook(byte[]? secret = null) => _secret = secret is { Length: > 0 } ? secret : null;
 
-    public bool IsEmpty => _users.Count == 0 && _secret == null;
+    public bool IsEmpty => _users.Count == 0 && _secret == null && _guestTokenHash == null;
+
+    /// <summary>
+    /// Local play: any user id the table does not know logs in with this one shared token and gets a
+    /// starter profile under its own name. The token is still checked.
+    /// </summary>
+    public void AllowGuests(string token) => _guestTokenHash = SHA256.HashData(Encoding.UTF8.GetBytes(token));
 
     public void Add(GameAccount account, string token) =>
         _users[account.UserId] = (SHA256.HashData(Encoding.UTF8.GetBytes(token)), account);
@@ -30,7 +37,10 @@ public sealed class AccountBook
         var given = SHA256.HashData(Encoding.UTF8.GetBytes(token));
         if (_users.TryGetValue(userId, out var entry))
             return CryptographicOperations.FixedTimeEquals(given, entry.TokenHash) ? entry.Account : null;
-        if (_secret == null || userId.Length == 0) return null;
+        if (userId.Length == 0) return null;
+        if (_guestTokenHash != null && CryptographicOperations.FixedTimeEquals(given, _guestTokenHash))
+            return new GameAccount(userId, userId, 1, 100);
+        if (_secret == null) return null;
         var expected = SHA256.HashData(Encoding.UTF8.GetBytes(TokenFor(_secret, userId)));
         return CryptographicOperations.FixedTimeEquals(given, expected) ? new GameAccount(userId, "冒险者" + userId, 1, 100) : null;
     }

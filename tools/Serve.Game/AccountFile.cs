@@ -41,6 +41,10 @@ public static class AccountFile
     public const string SampleUserId = "guest";
     public const string SampleToken = "guest-token";
 
-    public static void AddSample(AccountBook book) =>
+    /// <summary>The sample account, and any other name with the sample token as a guest.</summary>
+    public static void AddSample(AccountBook book)
+    {
         book.Add(new GameAccount(SampleUserId, "试炼者", 7, 1250), SampleToken);
+        book.AllowGuests(SampleToken);
+    }
 }

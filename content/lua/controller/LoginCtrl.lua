@@ -1,4 +1,6 @@
--- The login screen: a name, a server picked from the list, and the notice pop-up.
+-- The login screen: a name, a server picked from the list, and the notice pop-up. The button
+-- logs in to the game server with the typed name; the reply, the profile and the server's notice
+-- are shown here, and a lost connection opens the reconnect dialog.
 LoginCtrl = LoginCtrl or {}
 
 local Util = Korvane.Util
@@ -44,6 +46,11 @@ function LoginCtrl.Show(go)
     b:RegisterListener("@Server_" .. i, "OnClick", function() LoginCtrl.PickServer(i) end)
   end
   LoginCtrl.SelectTab(1)
+  Network.Register(Network.Id.LoginReply, LoginCtrl.OnLoginReply)
+  Network.Register(Network.Id.Profile, LoginCtrl.OnProfile)
+  Network.Register(Network.Id.Notice, LoginCtrl.OnServerNotice)
+  Network.Register(Korvane.Protocal.Disconnect, LoginCtrl.OnConnectionLost)
+  Network.Register(Korvane.Protocal.Exception, LoginCtrl.OnConnectionLost)
 end
 
 function LoginCtrl.SelectTab(index)
@@ -69,13 +76,54 @@ function LoginCtrl.OnLogin()
   local hint = text(b:GetChildObjectByName("@Text_hint"))
   if name == "" then
     hint.Value = "请先输入名号"
-  else
-    hint.Value = "欢迎，" .. name .. "！正在进入" .. SERVERS[LoginCtrl.server].name
+    return
+  end
+  if Network.loggedIn then return end
+  hint.Value = "欢迎，" .. name .. "！正在进入" .. SERVERS[LoginCtrl.server].name
+  Util.Log("LoginCtrl: login sent for " .. name)
+  Network.RequestLogin(name)
+end
+
+local JADE, CINNABAR = STATE_COLORS["流畅"], STATE_COLORS["维护"]
+
+local function setHint(value, color)
+  local b = LoginCtrl.behaviour
+  if not b then return end
+  local hint = text(b:GetChildObjectByName("@Text_hint"))
+  hint.Value = value
+  if color then hint.Color = color end
+end
+
+function LoginCtrl.OnLoginReply()
+  Util.Log("LoginCtrl: login reply " .. (Network.loggedIn and "ok" or "refused") .. " " .. tostring(Network.loginText))
+  setHint(Network.loginText, Network.loggedIn and JADE or CINNABAR)
+  if Network.loggedIn then
+    Network.RequestProfile()
+    Network.RequestNotice()
   end
 end
 
+function LoginCtrl.OnProfile()
+  local p = Network.profile
+  Util.Log("LoginCtrl: profile " .. p.name .. " level " .. p.level .. " gold " .. p.gold)
+  setHint(Network.loginText .. "  " .. p.name .. " · " .. p.level .. "级 · 金币 " .. p.gold)
+end
+
+function LoginCtrl.OnServerNotice()
+  Util.Log("LoginCtrl: notice " .. Network.notice)
+  LuaHelper.GetPanelManager():ShowUI("Common_Tips", function(go) ResourceInfoCtrl.Show(go, "公告", Network.notice) end)
+end
+
+function LoginCtrl.OnConnectionLost()
+  if not Network.lost then return end
+  Util.Log("LoginCtrl: connection lost, reconnect dialog shown")
+  setHint("与服务器的连接已断开", CINNABAR)
+  Util.ShowReconnection()
+end
+
 function LoginCtrl.OnNotice()
-  LuaHelper.GetPanelManager():ShowUI("Common_Tips", function(go) ResourceInfoCtrl.Show(go, "公告", NOTICE) end)
+  local notice = Network.notice or NOTICE
+  LuaHelper.GetPanelManager():ShowUI("Common_Tips", function(go) ResourceInfoCtrl.Show(go, "公告", notice) end)
 end
 
 -- The host asks for this when every panel closes together.
@@ -86,6 +134,7 @@ end
 -- The host's login message (user id and token of the platform account).
 function LoginCtrl.SetUserIdToken(userId, token)
   Util.Log("LoginCtrl: user " .. tostring(userId))
+  if userId and userId ~= "" and token and token ~= "" then Network.SetCredentials(userId, token) end
 end
 
 return LoginCtrl

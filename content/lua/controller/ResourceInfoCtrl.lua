@@ -4,6 +4,7 @@ ResourceInfoCtrl = ResourceInfoCtrl or {}
 local LuaHelper = Korvane.LuaHelper
 
 local function close()
+  Korvane.Util.Log("ResourceInfoCtrl: " .. tostring(ResourceInfoCtrl.panelName) .. " closed")
   LuaHelper.GetPanelManager():HideUI(ResourceInfoCtrl.panelName, false)
 end
 

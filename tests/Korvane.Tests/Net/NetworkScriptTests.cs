@@ -41,6 +41,7 @@ public class NetworkScriptTests
         lua.State.DoFile("Network");
 
         net.OnInit();
+        lua.Eval("Network.RequestLogin('guest')"); // before the connection is up: sent once it is
         Until(host, lua, "Network.loggedIn == true");
         lua.Eval("Network.RequestProfile(); Network.RequestNotice()");
         Until(host, lua, "Network.profile ~= nil and Network.notice ~= nil");

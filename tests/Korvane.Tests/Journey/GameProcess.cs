@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Korvane.Tests.Journey;
+
+/// <summary>The desktop executable running beside the test, its log lines collected as they come, so a test can act when the game reaches a point.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+
+    public GameProcess(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "korvane.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        _process = new Process { StartInfo = psi };
+        _process.OutputDataReceived += (_, e) => Add(e.Data);
+        _process.ErrorDataReceived += (_, e) => Add(e.Data);
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    private void Add(string? line)
+    {
+        if (line == null) return;
+        lock (_lines) _lines.Add(line);
+    }
+
+    public string Output
+    {
+        get { lock (_lines) return string.Join('\n', _lines); }
+    }
+
+    /// <summary>The index of the first line holding the text, or -1.</summary>
+    public int LineOf(string text)
+    {
+        lock (_lines) return _lines.FindIndex(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    public void WaitFor(string text, TimeSpan timeout)
+    {
+        var sw = Stopwatch.StartNew();
+        while (LineOf(text) < 0)
+        {
+            if (_process.HasExited && LineOf(text) < 0)
+                throw new Xunit.Sdk.XunitException($"the game ended before \"{text}\":\n{Output}");
+            if (sw.Elapsed > timeout) throw new TimeoutException($"\"{text}\" not logged in {timeout}:\n{Output}");
+            Thread.Sleep(20);
+        }
+    }
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not finish in {timeout}:\n{Output}");
+        }
+        _process.WaitForExit(); // drains the output readers
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+}
