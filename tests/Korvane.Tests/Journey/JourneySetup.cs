@@ -24,11 +24,12 @@ public sealed class JourneySetup : IDisposable
     public List<string> GameLog { get; } = new();
     public int GamePort { get; }
 
-    public static string InputFile =>
-        Path.Combine(Lua.TestScriptSource.RepoRoot(), "tests", "Korvane.Tests", "Journey", "login-journey.input");
+    /// <summary>The input script this run plays (its frames count from the scripts' start, see its first line).</summary>
+    public string InputFile { get; }
 
-    public JourneySetup()
+    public JourneySetup(string input = "login-journey.input")
     {
+        InputFile = Path.Combine(Lua.TestScriptSource.RepoRoot(), "tests", "Korvane.Tests", "Journey", input);
         var root = Path.Combine(Dir, "server");
         CopyDir(Path.Combine(AppContext.BaseDirectory, "server"), root);
         var bundles = Path.Combine(root, "Android", "AssetBundles");

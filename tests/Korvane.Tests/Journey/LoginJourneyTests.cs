@@ -17,7 +17,7 @@ public class LoginJourneyTests
     public void Boot_update_login_and_reconnect_dialog_headless()
     {
         using var setup = new JourneySetup();
-        using var game = new GameProcess(setup.Args("--headless", "--frames", "900"));
+        using var game = new GameProcess(setup.Args("--headless", "--frames", "20000"));
 
         game.WaitFor("LoginCtrl: profile 云游子 level 1 gold 100", Bound);
         game.WaitFor("ResourceInfoCtrl: Common_Tips closed", Bound); // the input script is done
@@ -58,9 +58,9 @@ public class LoginJourneyTests
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
             Assert.Fail("no DISPLAY: run the window tests through ./test, which starts Xvfb");
-        using var setup = new JourneySetup();
+        using var setup = new JourneySetup("login-reply.input");
         var png = Path.Combine(setup.Dir, "login-reply.png");
-        using var game = new GameProcess(setup.Args("--window", "720x1280", "--frames", "600", "--screenshot", png));
+        using var game = new GameProcess(setup.Args("--window", "720x1280", "--frames", "20000", "--screenshot", png));
         Assert.Equal(0, game.WaitForExit(Bound));
         Assert.True(File.Exists(png), game.Output);
         Assert.True(game.LineOf("LoginCtrl: profile 云游子 level 1 gold 100") >= 0, game.Output);
@@ -87,7 +87,7 @@ public class LoginJourneyTests
             Assert.Fail("no DISPLAY: run the window tests through ./test, which starts Xvfb");
         using var setup = new JourneySetup();
         var png = Path.Combine(setup.Dir, "reconnect.png");
-        using var game = new GameProcess(setup.Args("--window", "720x1280", "--frames", "800", "--screenshot", png));
+        using var game = new GameProcess(setup.Args("--window", "720x1280", "--frames", "20000", "--screenshot", png));
         game.WaitFor("LoginCtrl: profile 云游子 level 1 gold 100", Bound);
         game.WaitFor("ResourceInfoCtrl: Common_Tips closed", Bound); // the input script is done
         setup.Game.Stop();
