@@ -19,8 +19,7 @@ public sealed class PanelUpdatePresenter : IUpdateDialogPresenter
         var panel = Panel();
         if (panel == null)
         {
-            // Without the panel nobody could answer: say so and fall back to the log-only form.
-            Util.LogError("加载资源出错了 " + PanelPath);
+            // Without the panel (its load failure is logged) nobody could answer: fall back to the log-only form.
             _auto.Present(dialog, question, text);
             return;
         }
@@ -48,24 +47,18 @@ public sealed class PanelUpdatePresenter : IUpdateDialogPresenter
     private void Hide()
     {
         _asking = null;
-        var tools = Engine.Current?.Find("GameManager/UGUI/ToolUI");
-        tools?.Find(NodeName)?.SetActive(false);
+        AppFacade.Instance.GetManager<PanelManager>(ManagerName.Panel)?.FindToolUI(NodeName)?.SetActive(false);
     }
 
     private Node? Panel()
     {
-        var tools = Engine.Current?.Find("GameManager/UGUI/ToolUI");
-        if (tools == null) return null;
-        var existing = tools.Find(NodeName);
+        var panels = AppFacade.Instance.GetManager<PanelManager>(ManagerName.Panel);
+        if (panels == null) return null;
+        var existing = panels.FindToolUI(NodeName);
         if (existing != null) return existing;
-        var template = PackagedAssets.LoadBuiltinTemplate(PanelPath)?.Root;
-        if (template == null) return null;
-        var node = Objects.Instantiate(template, tools.Transform, active: false);
-        node.Name = NodeName;
-        var camera = Engine.Current?.Find("GameManager/UGUI/uicamera")?.GetComponent<Camera>();
-        if (camera != null)
-            foreach (var canvas in node.GetComponentsInChildren<Canvas>(includeInactive: true))
-                if (canvas.WorldCamera == null) canvas.WorldCamera = camera;
+        var node = panels.GetOrCreateConstUI(NodeName, PanelPath);
+        if (node == null) return null;
+        node.SetActive(false);
         DialogClicks.Connect(node.Find("@Btn_confirm"), () => Answer(true));
         DialogClicks.Connect(node.Find("@Btn_cancel"), () => Answer(false));
         return node;

@@ -14,9 +14,7 @@ public static class Catalogues
 
     public static Node Install(Node gameManager)
     {
-        // Templates name components by type name: the engine's and the host's are all known at run time.
-        ComponentRegistry.RegisterAssembly(typeof(Component).Assembly);
-        ComponentRegistry.RegisterAssembly(typeof(Catalogues).Assembly);
+        TemplateComponents.EnsureRegistered();
         SimpleBWShader.Get();
         var node = gameManager.Find(NodeName);
         if (node == null)

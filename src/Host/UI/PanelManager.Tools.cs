@@ -34,7 +34,7 @@ public partial class PanelManager
 
     public virtual void ShowReconnect()
     {
-        bool existed = FindTool(ReconnectPanel) != null;
+        bool existed = FindToolUI(ReconnectPanel) != null;
         var dialog = EnsureToolPanel(ReconnectPanel, builtin: false)?.GetComponent<Reconnection>();
         if (dialog == null) return;
         if (!existed) dialog.Init();
@@ -43,7 +43,7 @@ public partial class PanelManager
 
     public virtual void ShowSytemSetting()
     {
-        bool existed = FindTool(SettingPanel) != null;
+        bool existed = FindToolUI(SettingPanel) != null;
         var dialog = EnsureToolPanel(SettingPanel, builtin: false)?.GetComponent<SystemSetting>();
         if (dialog == null) return;
         if (!existed) dialog.Init();
@@ -61,7 +61,7 @@ public partial class PanelManager
         else waiting.Show();
     }
 
-    public virtual void HideWaiting() => FindTool(WaitingPanel)?.GetComponent<Waiting>()?.Hide();
+    public virtual void HideWaiting() => FindToolUI(WaitingPanel)?.GetComponent<Waiting>()?.Hide();
 
     // ---- loading screen ----
 
@@ -96,7 +96,7 @@ public partial class PanelManager
 
     public virtual void ShowLogo()
     {
-        if (FindTool(LogoPanel) != null) return;
+        if (FindToolUI(LogoPanel) != null) return;
         var logo = EnsureToolPanel(LogoPanel, builtin: true)?.GetComponent<LogoHelper>();
         if (logo == null)
         {
@@ -143,50 +143,25 @@ public partial class PanelManager
 
     // ---- creating the panels ----
 
-    private Node? FindTool(string name)
-    {
-        var node = ToolUIParent?.Find(name);
-        return node is { IsDestroyed: false } ? node : null;
-    }
-
     /// <summary>
     /// The tool panel <paramref name="name"/>, created on first use from the built-in resource
-    /// "ConstUI/name" or the bundle "name.pakx" and placed under the tool root. Null (logged) when
-    /// there is no tool root or nothing to load.
+    /// "ConstUI/name" or the bundle "name.pakx" (keeping the template's own position). Null (logged)
+    /// when there is no tool root or nothing to load; the console's own failure goes to the engine
+    /// log only, since showing it would ask for the console again.
     /// </summary>
     private Node? EnsureToolPanel(string name, bool builtin)
     {
-        var existing = FindTool(name);
-        if (existing != null) return existing;
+        if (ToolUIParent == null) return null;
+        return FindToolUI(name) ?? CreateToolPanel(name, builtin ? ConstUI + name : name, builtin, under: null,
+            keepPosition: true, report: name == DebugPanel ? EngineLog.Error : null);
+    }
+
+    /// <summary>The tool root sizes itself to the screen, and dialog buttons need an event system.</summary>
+    private void PrepareToolRoot()
+    {
         var root = ToolUIParent;
-        if (root == null) return null;
-
-        TemplateComponents.EnsureRegistered();
-        Node? template = builtin
-            ? PackagedAssets.LoadBuiltinTemplate(ConstUI + name)?.Root
-            : ResManager?.LoadTemplate(name + AppConst.ExtName, name) is { Length: > 0 } loaded ? loaded[0] as Node : null;
-        if (template == null)
-        {
-            if (name == DebugPanel) EngineLog.Error(LoadErrorMessage + " " + ConstUI + name);
-            else Util.LogError(LoadErrorMessage + " " + (builtin ? ConstUI + name : name + AppConst.ExtName));
-            return null;
-        }
-
+        if (root != null && root.GetComponent<ToolRootSizer>() == null) root.AddComponent<ToolRootSizer>();
         EnsureEventSystem();
-        if (root.GetComponent<ToolRootSizer>() == null) root.AddComponent<ToolRootSizer>();
-        var node = Objects.Instantiate(template, root.Transform);
-        node.Name = name;
-        int uiLayer = Layers.NameToLayer("UI");
-        if (uiLayer >= 0) node.Layer = uiLayer;
-        node.Transform.LocalScale = System.Numerics.Vector3.One;
-        node.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
-        node.SetActive(true);
-        node.Transform.SetAsLastSibling();
-        var camera = UICamera;
-        if (camera != null)
-            foreach (var canvas in node.GetComponentsInChildren<Canvas>())
-                if (canvas.WorldCamera == null) canvas.WorldCamera = camera;
-        return node;
     }
 
     /// <summary>Dialog buttons need an event system that survives scene changes; the root node carries it.</summary>

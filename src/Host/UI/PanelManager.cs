@@ -40,12 +40,7 @@ public partial class PanelManager : Manager
     public static event Action? FirstPanelShown;
     private static bool s_firstPanelShown;
 
-    static PanelManager()
-    {
-        // Panel templates name engine and host components; the registry must know them before the first load.
-        ComponentRegistry.RegisterAssembly(typeof(Component).Assembly);
-        ComponentRegistry.RegisterAssembly(typeof(PanelManager).Assembly);
-    }
+    static PanelManager() => TemplateComponents.EnsureRegistered();
 
     public PanelManager()
     {
@@ -291,13 +286,32 @@ public partial class PanelManager : Manager
 
     /// <summary>Always a new tool panel instance (the update dialog), placed under <paramref name="under"/> or the tool root.</summary>
     [LuaIgnore]
-    public Node? CreateToolUIInstance(string nodeName, string source, bool builtin, Node? under)
+    public Node? CreateToolUIInstance(string nodeName, string source, bool builtin, Node? under) =>
+        CreateToolPanel(nodeName, source, builtin, under, keepPosition: false, report: null);
+
+    /// <summary>
+    /// The one way tool panels are made: load the template, copy it under the tool root (or
+    /// <paramref name="under"/>) on layer "UI" with scale one and no rotation, active and last, its
+    /// canvases drawn by the UI camera, with the event system and the tool root's sizing in place.
+    /// A failed load goes to <paramref name="report"/> (the script-visible log when null).
+    /// </summary>
+    internal Node? CreateToolPanel(string nodeName, string source, bool builtin, Node? under, bool keepPosition, Action<string>? report)
     {
-        var template = LoadToolTemplate(source, builtin);
+        var template = LoadToolTemplate(source, builtin, report);
         if (template == null) return null;
         var go = Objects.Instantiate(template, null, active: false);
         go.Name = nodeName;
-        SetToolsUI(go, under);
+        go.Layer = Layers.UI;
+        var p = under ?? ToolUIParent;
+        if (p != null) go.Transform.SetParent(p.Transform, false);
+        ResetPose(go, position: !keepPosition);
+        PrepareToolRoot();
+        go.SetActive(true);
+        go.Transform.SetAsLastSibling();
+        var camera = UICamera;
+        if (camera != null)
+            foreach (var canvas in go.GetComponentsInChildren<Canvas>(includeInactive: true))
+                if (canvas.WorldCamera == null) canvas.WorldCamera = camera;
         return go;
     }
 
@@ -306,32 +320,30 @@ public partial class PanelManager : Manager
     /// one and no rotation, keeping their own position and layer. The existing node when there is one.
     /// </summary>
     [LuaIgnore]
-    public Node? GetOrCreateConstUI(string nodeName, string resource)
-    {
-        var existing = FindToolUI(nodeName);
-        if (existing != null) return existing;
-        var template = LoadToolTemplate(resource, builtin: true);
-        if (template == null) return null;
-        var go = Objects.Instantiate(template, null, active: false);
-        go.Name = nodeName;
-        go.SetActive(true);
-        var tools = ToolUIParent;
-        if (tools != null) go.Transform.SetParent(tools.Transform, false);
-        ResetPose(go, position: false);
-        return go;
-    }
+    public Node? GetOrCreateConstUI(string nodeName, string resource) =>
+        FindToolUI(nodeName) ?? CreateToolPanel(nodeName, resource, builtin: true, under: null, keepPosition: true, report: null);
 
-    private Node? LoadToolTemplate(string source, bool builtin)
+    private Node? LoadToolTemplate(string source, bool builtin, Action<string>? report)
     {
         object? obj;
-        if (builtin) obj = ResManager != null ? ResManager.LoadFromResource(source) : BuiltinResources.Load(source);
+        if (builtin)
+        {
+            // Built-in panels show before the data folder exists: their sprites come from the packaged content.
+            obj = PackagedAssets.LoadBuiltinTemplate(source)
+                ?? (ResManager != null ? ResManager.LoadFromResource(source) : BuiltinResources.Load(source));
+        }
         else
         {
             var objs = ResManager?.LoadTemplate(source.ToLowerInvariant() + AppConst.ExtName, source);
             obj = objs is { Length: > 0 } ? objs[0] : null;
         }
-        if (obj == null) { Util.LogError(LoadErrorMessage); return null; }
-        return obj switch { Node n => n, TemplateAsset t => t.Root, _ => null };
+        var template = obj switch { Node n => n, TemplateAsset t => t.Root, _ => null };
+        if (template == null)
+        {
+            var message = LoadErrorMessage + " " + (builtin ? source : source + AppConst.ExtName);
+            if (report != null) report(message); else Util.LogError(message);
+        }
+        return template;
     }
 
     private static void ResetPose(Node go, bool position)

@@ -31,7 +31,7 @@ public sealed class JourneySetup : IDisposable
     {
         InputFile = Path.Combine(Lua.TestScriptSource.RepoRoot(), "tests", "Korvane.Tests", "Journey", input);
         var root = Path.Combine(Dir, "server");
-        CopyDir(Path.Combine(AppContext.BaseDirectory, "server"), root);
+        TestFiles.CopyDir(Path.Combine(AppContext.BaseDirectory, "server"), root);
         var bundles = Path.Combine(root, "Android", "AssetBundles");
         var news = Path.Combine(bundles, NewsFile);
         Directory.CreateDirectory(Path.GetDirectoryName(news)!);
@@ -71,15 +71,6 @@ public sealed class JourneySetup : IDisposable
         return port;
     }
 
-    private static void CopyDir(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var dst = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
-            File.Copy(file, dst, overwrite: true);
-        }
-    }
 
     public void Dispose()
     {

@@ -14,11 +14,10 @@ public class SampleContentBootTests
         using var f = new HostFixture();
         var repo = Lua.TestScriptSource.RepoRoot();
         var output = Path.Combine(f.Root, "out");
-        ComponentRegistry.RegisterAssembly(typeof(Component).Assembly);
-        ComponentRegistry.RegisterAssembly(typeof(Main).Assembly);
+        TemplateComponents.EnsureRegistered();
         ContentBuilder.Build(new BuildOptions(Path.Combine(repo, "content"), output));
-        CopyDir(Path.Combine(output, "StreamingAssets"), f.ContentFolder);
-        CopyDir(Path.Combine(output, "Resources"), f.BuiltinFolder);
+        TestFiles.CopyDir(Path.Combine(output, "StreamingAssets"), f.ContentFolder);
+        TestFiles.CopyDir(Path.Combine(output, "Resources"), f.BuiltinFolder);
 
         var root = new Node(ManagerName.Game);
         root.AddComponent<Main>();
@@ -38,13 +37,4 @@ public class SampleContentBootTests
         Assert.False(f.Logged("加载资源出错了"));
     }
 
-    private static void CopyDir(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var dst = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
-            File.Copy(file, dst, overwrite: true);
-        }
-    }
 }

@@ -15,7 +15,7 @@ public class PackedScriptsTests
         var src = Path.Combine(f.Root, "src");
         var repoLua = Path.Combine(Lua.TestScriptSource.RepoRoot(), "content", "lua");
         foreach (var folder in new[] { "system", "math" })
-            CopyDir(Path.Combine(repoLua, folder), Path.Combine(src, "lua", folder));
+            TestFiles.CopyDir(Path.Combine(repoLua, folder), Path.Combine(src, "lua", folder));
         Write(src, "lua/Main.lua", """
             Main = {}
             local layer = require "config/layerdata/Layer1"
@@ -26,7 +26,7 @@ public class PackedScriptsTests
         ContentBuilder.Build(new BuildOptions(src, Path.Combine(f.Root, "out"))); // throws with file and line on bad sources
 
         // What the extraction would have put in the data folder.
-        CopyDir(Path.Combine(f.Root, "out", "StreamingAssets", "lua"), Path.Combine(Util.DataPath, "lua"));
+        TestFiles.CopyDir(Path.Combine(f.Root, "out", "StreamingAssets", "lua"), Path.Combine(Util.DataPath, "lua"));
         Assert.True(File.Exists(Path.Combine(Util.DataPath, "lua", "lua_config_layerdata.pakx")));
 
         var root = new Node(ManagerName.Game);
@@ -50,13 +50,4 @@ public class PackedScriptsTests
         File.WriteAllText(p, text);
     }
 
-    private static void CopyDir(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var dst = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
-            File.Copy(file, dst, overwrite: true);
-        }
-    }
 }

@@ -45,36 +45,18 @@ public class UIGraphicColorLoop : Component
         if (graphic != null) graphic.Color = from;
     }
 
-    private IEnumerator Loop()
-    {
-        int i = 0;
-        float t = 0f;
-        if (loopTime <= 0)
+    private IEnumerator Loop() => ColorCycle.Run(
+        () => loopTime,
+        () => (EffectTime.Span(toFromTime), EffectTime.Span(toToTime)),
+        (t, there, back) =>
         {
-            Finish();
-            yield break;
-        }
-        while (true)
-        {
-            float there = EffectTime.Span(toFromTime), back = EffectTime.Span(toToTime);
-            if (t > there + back)
-            {
-                t = 0f;
-                if (graphic != null) graphic.Color = from;
-                if (++i >= loopTime)
-                {
-                    Finish();
-                    yield break;
-                }
-            }
             if (graphic != null)
                 graphic.Color = t < there
                     ? Color.Lerp(from, to, EffectTime.Ratio(t, there))
                     : Color.Lerp(to, from, EffectTime.Ratio(t - there, back));
-            t += GameTime.DeltaTime;
-            yield return null;
-        }
-    }
+        },
+        () => { if (graphic != null) graphic.Color = from; },
+        Finish);
 
     private void Finish() => callBack?.Invoke();
 }

@@ -34,31 +34,10 @@ public class UIGraphicLoopChangeColor : Component
         if (graphic != null) graphic.Color = from;
     }
 
-    private IEnumerator Loop()
-    {
-        int i = 0;
-        float t = 0f;
-        if (loopTime <= 0)
-        {
-            callBack?.Invoke();
-            yield break;
-        }
-        while (true)
-        {
-            float keepFrom = EffectTime.Span(keepFromTime), keepTo = EffectTime.Span(keepToTime);
-            if (t > keepFrom + keepTo)
-            {
-                t = 0f;
-                if (graphic != null) graphic.Color = from;
-                if (++i >= loopTime)
-                {
-                    callBack?.Invoke();
-                    yield break;
-                }
-            }
-            if (graphic != null) graphic.Color = t < keepFrom ? from : to;
-            t += GameTime.DeltaTime;
-            yield return null;
-        }
-    }
+    private IEnumerator Loop() => ColorCycle.Run(
+        () => loopTime,
+        () => (EffectTime.Span(keepFromTime), EffectTime.Span(keepToTime)),
+        (t, keepFrom, _) => { if (graphic != null) graphic.Color = t < keepFrom ? from : to; },
+        () => { if (graphic != null) graphic.Color = from; },
+        () => callBack?.Invoke());
 }
