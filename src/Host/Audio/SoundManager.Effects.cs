@@ -25,7 +25,8 @@ public partial class SoundManager
         int key = source.Node.InstanceId;
         mUsingMap[key] = source;
         source.Clip = null;
-        source.Transform.Position = position;
+        // Most effects play at the origin again; a transform left as it is stays clean and cheap.
+        if (source.Transform.Position != position) source.Transform.Position = position;
         RawPlayEffect(source, path, loop, delayTime);
         return key;
     }
@@ -43,11 +44,11 @@ public partial class SoundManager
 
     protected void RawPlayEffect(AudioSource audioSource, string path, bool isLoop, float delayTime)
     {
-        var clip = LoadClip(path);
+        var clip = LoadClip(path, out bool music);
         audioSource.Clip = clip;
         audioSource.Loop = isLoop;
         audioSource.SpatialBlend = 0f;
-        audioSource.Volume = clip != null && IsMusic(clip.Name) ? backgroundVolume : musisVolume;
+        audioSource.Volume = music ? backgroundVolume : musisVolume;
         if (delayTime == -1f) return;
         if (delayTime > 0f) audioSource.PlayDelayed(delayTime);
         else audioSource.Play();

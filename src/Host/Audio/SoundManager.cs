@@ -36,7 +36,7 @@ public partial class SoundManager : Manager
     protected string[] localResourceAudios = Array.Empty<string>();
 
     private readonly HashSet<string> musicNames = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (AudioClip Clip, bool Music)> clips = new(StringComparer.Ordinal);
     private bool started;
 
     /// <summary>The clips that count as music, in their fixed order.</summary>
@@ -126,15 +126,20 @@ public partial class SoundManager : Manager
     /// The clip of that name, from the built-in resources when listed there, else from its bundle. Loaded
     /// clips are kept by name, so a sound played again costs no load; a missing one is looked up again next time.
     /// </summary>
-    protected AudioClip? LoadClip(string? path)
+    protected AudioClip? LoadClip(string? path) => LoadClip(path, out _);
+
+    /// <summary>The clip, and whether it plays at the music volume (known with the clip, so an effect costs one lookup).</summary>
+    protected AudioClip? LoadClip(string? path, out bool isMusic)
     {
+        isMusic = false;
         if (string.IsNullOrEmpty(path)) return null;
-        if (clips.TryGetValue(path, out var known)) return known;
+        if (clips.TryGetValue(path, out var known)) { isMusic = known.Music; return known.Clip; }
         object? asset;
         if (LocalFileContains(path)) asset = BuiltinResources.Load("Audio/" + path, AssetKind.AudioClip);
         else asset = ResManager?.LoadAudioClip("Audio/" + path + ".pakx", path) is { Length: > 0 } loaded ? loaded[0] : null;
         if (asset is not AudioClip clip) return null;
-        clips[path] = clip;
+        isMusic = IsMusic(clip.Name);
+        clips[path] = (clip, isMusic);
         return clip;
     }
 
