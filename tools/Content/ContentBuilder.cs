@@ -20,7 +20,7 @@ public sealed class BuildResult
 public static class ContentBuilder
 {
     // Bump when the output for the same sources changes, so every cached bundle is rebuilt.
-    private const string BuilderVersion = "2";
+    private const string BuilderVersion = "3";
     public const string Bundles = "StreamingAssets";
     public const string Resources = "Resources";
     private static readonly string[] Platforms = { "Android", "Ios" };

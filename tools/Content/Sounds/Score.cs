@@ -8,7 +8,7 @@ namespace Korvane.Content;
 ///   D4:1 A4:1 D5+F5:2 r:1       # note (or chord with +) and length in beats; r rests
 /// </code>
 /// Programs are General MIDI numbers from 0 (koto 107, shamisen 106, shakuhachi 77, taiko 116).
-/// Lines after a track line belong to it until the next track line; '#' starts a comment.
+/// Lines after a track line belong to it until the next track line; '#' after a space starts a comment.
 /// </summary>
 public sealed class Score
 {
@@ -23,7 +23,7 @@ public sealed class Score
         foreach (var raw in text.Split('\n'))
         {
             lineNo++;
-            var line = raw.Split('#')[0].Trim();
+            var line = StripComment(raw).Trim();
             if (line.Length == 0) continue;
             var words = line.Split((char[])null!, StringSplitOptions.RemoveEmptyEntries);
             switch (words[0])
@@ -54,6 +54,14 @@ public sealed class Score
         }
         if (score.Tracks.Count == 0) throw new ContentBuildException(file, 1, "a score needs at least one track");
         return score;
+    }
+
+    // '#' starts a comment at the start of a line or after a space; inside a word it is a sharp (F#4).
+    private static string StripComment(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i];
+        return line;
     }
 
     /// <summary>Length in beats of the longest track.</summary>

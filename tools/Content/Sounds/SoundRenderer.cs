@@ -38,9 +38,10 @@ public static class SoundRenderer
             var mid = Path.Combine(dir, "score.mid");
             var wav = Path.Combine(dir, "score.wav");
             var ogg = Path.Combine(dir, "score.ogg");
-            File.WriteAllBytes(mid, MidiFile.Write(score));
+            File.WriteAllBytes(mid, MidiFile.Write(score, TailBeats));
             Run(file, fluidsynth, "-n", "-i", "-q", "-g", "0.7", "-r", SampleRate.ToString(), "-R", "1", "-C", "0", "-O", "s16", "-F", wav, SoundFont, mid);
-            File.WriteAllBytes(wav, Normalise(File.ReadAllBytes(wav), file));
+            double seconds = (score.Beats + TailBeats) * 60.0 / score.Tempo;
+            File.WriteAllBytes(wav, Normalise(File.ReadAllBytes(wav), file, seconds));
             // A fixed stream serial keeps the bytes the same from build to build.
             Run(file, oggenc, "-Q", "-q", "3", "-s", "20261230", "-o", ogg, wav);
             return File.ReadAllBytes(ogg);
@@ -51,19 +52,34 @@ public static class SoundRenderer
         }
     }
 
+    /// <summary>Beats after the last note for it to ring; the render is cut there, so music loops in time.</summary>
+    public const double TailBeats = 1;
+
     /// <summary>Peak of a normalised score: loud enough beside the synthesised effects, with headroom.</summary>
     public const float TargetPeak = 0.89f;
 
-    /// <summary>Scales a 16-bit WAV so its loudest sample reaches <see cref="TargetPeak"/> (synthesisers render quietly).</summary>
-    public static byte[] Normalise(byte[] wav, string file)
+    /// <summary>
+    /// Cuts a 16-bit WAV to <paramref name="seconds"/> (the synthesiser lets long notes ring for seconds
+    /// more) with a short fade so the cut does not click, and scales it so its loudest sample reaches
+    /// <see cref="TargetPeak"/> (synthesisers render quietly).
+    /// </summary>
+    public static byte[] Normalise(byte[] wav, string file, double seconds)
     {
+        int channels = BitConverter.ToInt16(wav, 22), rate = BitConverter.ToInt32(wav, 24);
         int pos = 12;
         while (pos + 8 <= wav.Length)
         {
             int size = BitConverter.ToInt32(wav, pos + 4);
             if (wav.AsSpan(pos, 4).SequenceEqual("data"u8))
             {
-                int end = Math.Min(wav.Length, pos + 8 + size);
+                int frameBytes = 2 * Math.Max(1, channels);
+                int end = Math.Min(Math.Min(wav.Length, pos + 8 + size), pos + 8 + (int)(seconds * rate) * frameBytes);
+                int fade = rate / 20 * frameBytes;
+                for (int i = Math.Max(pos + 8, end - fade); i + 1 < end; i += 2)
+                {
+                    float k = (end - i) / (float)fade;
+                    BitConverter.TryWriteBytes(wav.AsSpan(i), (short)(BitConverter.ToInt16(wav, i) * k));
+                }
                 int peak = 1;
                 for (int i = pos + 8; i + 1 < end; i += 2) peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(wav, i)));
                 float gain = TargetPeak * 32767f / peak;
@@ -72,7 +88,9 @@ public static class SoundRenderer
                     int v = (int)Math.Round(BitConverter.ToInt16(wav, i) * gain);
                     BitConverter.TryWriteBytes(wav.AsSpan(i), (short)Math.Clamp(v, short.MinValue, short.MaxValue));
                 }
-                return wav;
+                BitConverter.TryWriteBytes(wav.AsSpan(pos + 4), end - pos - 8);
+                BitConverter.TryWriteBytes(wav.AsSpan(4), end - 8);
+                return wav[..end];
             }
             pos += 8 + Math.Max(0, size) + (size & 1);
         }
