@@ -29,8 +29,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>Opens the system's audio device; null when there is none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The caller logs the one warning when there is no device; Raylib's own line would be a second.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady()) return null;
         RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         return new RaylibAudioDevice { _open = true };
