@@ -38,6 +38,10 @@ public partial class SoundManager : Manager
     private readonly HashSet<string> musicNames = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (AudioClip Clip, bool Music)> clips = new(StringComparer.Ordinal);
     private bool started;
+    // The last clip asked for by the very same string: the host's own callers pass one constant ("UI_Click"
+    // on every tap), which then costs no hashing.
+    private string? lastPath;
+    private (AudioClip Clip, bool Music) lastClip;
 
     /// <summary>The clips that count as music, in their fixed order.</summary>
     public static readonly string[] MusicClipNames =
@@ -133,7 +137,14 @@ public partial class SoundManager : Manager
     {
         isMusic = false;
         if (string.IsNullOrEmpty(path)) return null;
-        if (clips.TryGetValue(path, out var known)) { isMusic = known.Music; return known.Clip; }
+        if (ReferenceEquals(path, lastPath)) { isMusic = lastClip.Music; return lastClip.Clip; }
+        if (clips.TryGetValue(path, out var known))
+        {
+            lastPath = path;
+            lastClip = known;
+            isMusic = known.Music;
+            return known.Clip;
+        }
         object? asset;
         if (LocalFileContains(path)) asset = BuiltinResources.Load("Audio/" + path, AssetKind.AudioClip);
         else asset = ResManager?.LoadAudioClip("Audio/" + path + ".pakx", path) is { Length: > 0 } loaded ? loaded[0] : null;
