@@ -15,9 +15,13 @@ public sealed class SoundScene : IDisposable
     public readonly Node Root;
     public readonly SoundManager Sound;
 
-    public SoundScene(IAudioDevice? audio = null, float bgmVolume = -1, float musicVolume = -1)
+    private readonly bool _ownsFixture;
+
+    /// <param name="fixture">A fixture to set up in (a script host's); the scene then leaves its disposal to the owner.</param>
+    public SoundScene(IAudioDevice? audio = null, float bgmVolume = -1, float musicVolume = -1, HostFixture? fixture = null, Node? root = null)
     {
-        F = new HostFixture(audio: audio);
+        _ownsFixture = fixture == null;
+        F = fixture ?? new HostFixture(audio: audio);
         BuiltinResources.Reset();
         Directory.CreateDirectory(Path.Combine(F.BuiltinFolder, "Data"));
         File.WriteAllText(Path.Combine(F.BuiltinFolder, "Data", "audio.txt"), "UI_Click|UI_HeroTalk");
@@ -34,7 +38,7 @@ public sealed class SoundScene : IDisposable
         if (bgmVolume >= 0) Util.SetValueFloat(SystemSetting.BgmVolumeKey, bgmVolume);
         if (musicVolume >= 0) Util.SetValueFloat(SystemSetting.MusicVolumeKey, musicVolume);
 
-        Root = new Node(ManagerName.Game);
+        Root = root ?? new Node(ManagerName.Game);
         var res = Root.AddComponent<ResourceManager>();
         AppFacade.Instance.AddManager(ManagerName.Resource, res);
         res.Initialize(AppConst.AssetDir, null);
@@ -59,6 +63,6 @@ public sealed class SoundScene : IDisposable
     {
         AudioHero.Find = () => null;
         BuiltinResources.Reset();
-        F.Dispose();
+        if (_ownsFixture) F.Dispose();
     }
 }
