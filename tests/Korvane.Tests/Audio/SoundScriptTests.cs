@@ -42,5 +42,4 @@ public sealed class SoundScriptTests
         s.Seconds(0.2f);
         Assert.Equal(1.0, Convert.ToDouble(h.First("Probe.ended_count")));
     }
-
 }
