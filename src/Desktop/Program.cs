@@ -42,7 +42,6 @@ public static class Program
     private static int Run(CommandLine cl, DesktopSettings settings)
     {
         var launch = Launch.From(cl, settings);
-        launch.ApplyToHost();
         Application.Configure(launch.DataDir, launch.ContentDir, launch.BuiltinDir);
         EngineLog.Info($"Korvane {Application.Version}: data folder {Application.PersistentDataPath}, content {Application.ContentPath}");
 
@@ -63,8 +62,7 @@ public static class Program
             try
             {
                 if (cl.InputFile != null) engine.InputScript = InputScript.Load(cl.InputFile);
-                StartScene.Register(launch);
-                GameScenes.Register();
+                HostScenes.Register(launch.Config, () => new Node("StartScreen").AddComponent<StartScreen>());
                 engine.LoadScene(StartScene.Name);
                 engine.Run(cl.Frames, cl.Seconds);
                 if (cl.Screenshot != null)
