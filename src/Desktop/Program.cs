@@ -49,7 +49,7 @@ public static class Program
 
         IBackend backend = cl.Headless ? new HeadlessBackend() : new RaylibBackend();
         var size = cl.Window ?? (cl.Headless ? (720, 1280) : (0, 0)); // 0 x 0: the backend fits 720 x 1280 to the monitor
-        backend.Open(new BackendOptions(size.Item1, size.Item2, "Korvane"));
+        backend.Open(new BackendOptions(size.Item1, size.Item2, Application.ProductName));
         using (backend)
         {
             var engine = new Engine(backend, new EngineOptions
