@@ -36,9 +36,10 @@ public partial class PanelManager : Manager
     protected bool mHasShowLogo;
     private List<Action<Node>>? loadingCallBacks;
 
-    /// <summary>Raised once per process, when the first script panel becomes active (the start screen steps aside).</summary>
+    /// <summary>Raised once per panel manager, when its first script panel becomes active (the start screen steps aside).</summary>
     public static event Action? FirstPanelShown;
-    private static bool s_firstPanelShown;
+    // Per manager: the start screen listens before any manager exists, so the event stays static.
+    private bool _firstPanelShown;
 
     static PanelManager() => TemplateComponents.EnsureRegistered();
 
@@ -238,14 +239,12 @@ public partial class PanelManager : Manager
     /// <summary>A script function passed to a one-shot operation is released once the operation is over.</summary>
     private static void Release(Delegate? func) => LuaFunction.Release(func);
 
-    private static void NoteFirstPanel()
+    private void NoteFirstPanel()
     {
-        if (s_firstPanelShown) return;
-        s_firstPanelShown = true;
+        if (_firstPanelShown) return;
+        _firstPanelShown = true;
         FirstPanelShown?.Invoke();
     }
-
-    internal static void ResetFirstPanelForTests() => s_firstPanelShown = false;
 
     private static Node? FindChild(Node root, string name)
     {
