@@ -15,6 +15,9 @@ public partial class SoundManager : Manager
     public const string MusicSourceName = "BackgroundMusic";
     public const string EffectSourceName = "AudioEffectSource";
     public const string LocalAudioList = "Data/audio";
+    /// <summary>The stored user volumes (written by the settings dialog).</summary>
+    public const string BgmVolumeKey = "BGMVolume";
+    public const string MusicVolumeKey = "MusicVolume";
     public const string CheckerIdError = "Audio Checker��id���ô���";
     public const int FirstEffectSources = 15;
     public const int EffectSourcesPerGrowth = 4;
@@ -74,8 +77,8 @@ public partial class SoundManager : Manager
         beLongBgmList.AddRange(MusicClipNames);
         musicNames.Clear();
         musicNames.UnionWith(beLongBgmList);
-        backgroundVolume = StoredVolume(SystemSetting.BgmVolumeKey);
-        musisVolume = StoredVolume(SystemSetting.MusicVolumeKey);
+        backgroundVolume = StoredVolume(BgmVolumeKey);
+        musisVolume = StoredVolume(MusicVolumeKey);
         var list = BuiltinResources.LoadText(LocalAudioList);
         localResourceAudios = list == null ? Array.Empty<string>() : list.Split('|', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
