@@ -37,10 +37,18 @@ public partial class SoundManager
     /// </summary>
     private void Reclaim()
     {
-        foreach (var s in mUsingMap.Values)
-            if (!s.IsPlaying) mUnusedList.Add(s);
-        for (int i = 0; i < mUnusedList.Count; i++) mUsingMap.Remove(mUnusedList[i].Node.InstanceId);
+        reclaimedKeys.Clear();
+        foreach (var (key, s) in mUsingMap)
+        {
+            if (s.IsPlaying) continue;
+            mUnusedList.Add(s);
+            reclaimedKeys.Add(key);
+        }
+        for (int i = 0; i < reclaimedKeys.Count; i++) mUsingMap.Remove(reclaimedKeys[i]);
     }
+
+    // Keys taken back by the last reclaim (kept, so a reclaim allocates nothing).
+    private readonly List<int> reclaimedKeys = new();
 
     protected void RawPlayEffect(AudioSource audioSource, string path, bool isLoop, float delayTime)
     {
