@@ -91,12 +91,15 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     public void SetMaterial(Material? material)
     {
         if (ReferenceEquals(material, _material)) return;
-        // Uniforms change at once, so quads queued under the old values go out first.
-        _batch.Flush();
-        _material = material;
         var shader = material?.Shader;
         var state = shader == null || shader.IsBuiltinDefault ? null : RaylibShaderState.For(shader);
         if (state is { Valid: false }) state = null;
+        // The built-in shader has no uniforms (tints are applied per vertex), so moving between
+        // materials of it keeps the batch going.
+        if (state == null && _activeShader == null) { _material = material; return; }
+        // Uniforms change at once, so quads queued under the old values go out first.
+        _batch.Flush();
+        _material = material;
         if (state != _activeShader)
         {
             if (_activeShader != null) RL.EndShaderMode();
