@@ -280,10 +280,12 @@ public sealed class ParticleSystem : Renderable
             for (int x = 0; x < n; x++)
             {
                 float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
-                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                // A solid core fading smoothly to the rim.
+                float d = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                float a = 1f - d * d * (3f - 2f * d);
                 int i = (y * n + x) * 4;
                 px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = (byte)(a * a * 255);
+                px[i + 3] = (byte)(a * 255);
             }
         return s_dot = Texture.FromPixels(n, n, px, "particle-dot");
     }
