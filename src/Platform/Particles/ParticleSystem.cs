@@ -141,6 +141,8 @@ public sealed class ParticleSystem : Renderable
 
     private void Emit(float dt)
     {
+        // Bursts may be added while the system plays (scripts, tools): keep a counter for each.
+        if (_burstCycles.Length != bursts.Count) Array.Resize(ref _burstCycles, bursts.Count);
         if (_delay > 0f)
         {
             _delay -= dt;
