@@ -16,6 +16,7 @@ public static class BenchMain
         ["lua"] = LuaSuite.Run,
         ["update"] = Plain(UpdateBench.Run),
         ["audio"] = AudioBench.Run,
+        ["effects"] = Plain(EffectsBench.Run),
         // helper mode of the lua suite: the peer runs in a process of its own
         ["lua-peer"] = NLuaPeer.Run,
     };
