@@ -7,6 +7,7 @@ require("controller/ResourceInfoCtrl")
 require("controller/Common_HeroCtrl")
 require("controller/Common_StoryCtrl")
 require("controller/HeroEntryCtrl")
+require("controller/ChengjiuCtrl")
 
 Main = Main or {}
 
