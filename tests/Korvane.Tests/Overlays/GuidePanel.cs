@@ -12,9 +12,9 @@ internal static class GuidePanel
     public static readonly Vector2 ButtonAt = new(0, -410);
 
     /// <summary>A host whose start-up logo is gone (it lies over everything and takes every click).</summary>
-    public static OverlayHost Host(IBackend? backend = null)
+    public static OverlayHost Host(IBackend? backend = null, float frame = 1f / 30)
     {
-        var host = new OverlayHost(backend);
+        var host = new OverlayHost(backend, frame);
         host.Frames(1);
         Objects.Destroy(host.Tool("Logo"));
         host.Frames(1);
