@@ -88,8 +88,8 @@ public partial class PanelManager
 
     private void WithLoading(Action<Loading> action)
     {
-        var loading = EnsureToolPanel(LoadingPanel, builtin: true)?.GetComponent<Loading>();
-        if (loading != null) action(loading);
+        if (ToolUIParent == null) return;
+        TryCheckLoading(action);
     }
 
     // ---- logo and console ----
