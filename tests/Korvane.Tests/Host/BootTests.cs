@@ -99,6 +99,24 @@ public class BootTests
     }
 
     [Fact]
+    public void An_exception_that_stops_the_boot_is_shown_on_the_loading_screen_and_logged_in_full()
+    {
+        using var f = new HostFixture();
+        Populate(f);
+        var (_, lua, panel) = f.RecordingRoot();
+        panel.OnCreateTool = name => { if (name == "ToolTips") throw new InvalidOperationException("template broken"); };
+        new Node("Start").AddComponent<Main>().publish = Main.Publish.Release;
+        f.FramesUntilRealtime(() => BootStatus.Failed); // the package check asks a server that is not there
+
+        var expected = string.Format(BootGuard.FailedText, BootStatus.LoadingResources, "InvalidOperationException: template broken");
+        Assert.Equal(expected, BootStatus.Current);
+        Assert.Equal(new[] { "tool ToolTips", "loading True", $"baseinfo '{expected}' ''" }, panel.Ops.TakeLast(3));
+        Assert.Contains(f.Log, l => l.Contains("template broken") && l.Contains("at Korvane.Tests.Host.BootTests"));
+        f.Frames(10);
+        Assert.Equal(0, lua.InitStarts);
+    }
+
+    [Fact]
     public void Holding_the_back_key_asks_for_the_quit_dialog_every_frame()
     {
         using var f = new HostFixture();
