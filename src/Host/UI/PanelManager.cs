@@ -423,15 +423,23 @@ public partial class PanelManager : Manager
     public virtual void ShowUpdate(int size, Action? conAction, Action? cancelAction) => CreateUpdatePanel()?.Show(size, conAction, cancelAction);
     public virtual void ShowUpdateApk(string size, string apkName) => CreateUpdatePanel()?.ShowUpdateApk(size, apkName);
 
-    /// <summary>The "Tools_Update" node with its dialog and package downloader, ready to show.</summary>
+    public const string UpdatePanelResource = "ConstUI/" + UpdateGame.PanelName;
+
+    /// <summary>
+    /// A new "Tools_Update" panel from the built-in resource, with its dialog and package downloader,
+    /// initialised. When the panel cannot be loaded (logged) a bare node still carries the dialog, so
+    /// the question reaches the log and unattended runs can answer it.
+    /// </summary>
     public virtual UpdateGame? CreateUpdatePanel()
     {
-        var existing = FindToolUI(UpdateGame.PanelName)?.GetComponent<UpdateGame>();
-        if (existing != null && !existing.IsDestroyed) return existing;
-        var node = new Node(UpdateGame.PanelName);
-        node.Transform.SetParent((ToolUIParent ?? Node).Transform, false);
-        var dialog = node.AddComponent<UpdateGame>();
-        node.AddComponent<VersionUpdater>();
+        var node = CreateToolUIInstance(UpdateGame.PanelName, UpdatePanelResource, builtin: true, under: null);
+        if (node == null)
+        {
+            node = new Node(UpdateGame.PanelName);
+            node.Transform.SetParent((ToolUIParent ?? Node).Transform, false);
+        }
+        var dialog = node.GetOrAddComponent<UpdateGame>();
+        node.GetOrAddComponent<VersionUpdater>();
         dialog.Init();
         return dialog;
     }
