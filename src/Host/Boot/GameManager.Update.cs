@@ -303,7 +303,11 @@ public partial class GameManager
         return number.Length - dot - 1 >= 2 ? number[..(dot + 3)] : number;
     }
 
-    public void OnUpdateFailed(string file) => facade.SendMessageCommand(NotiConst.UPDATE_MESSAGE, "更新失败!>" + file);
+    public void OnUpdateFailed(string file)
+    {
+        NoteUpdateFailed();
+        facade.SendMessageCommand(NotiConst.UPDATE_MESSAGE, "更新失败!>" + file);
+    }
 
     public bool IsDownOK(string file)
     {

@@ -35,6 +35,7 @@ public sealed class HostFixture : IDisposable
         AppConst.ResetDefaults();
         Util.ResetTimersForTests();
         BootStatus.ResetForTests();
+        GameManager.ResetNoticeForTests();
         OverlayRegistry.BubbleTips = null;
         EngineLog.WriteToStdout = false;
         _sink = (level, line) => { lock (Log) Log.Add(level + ": " + line); };
