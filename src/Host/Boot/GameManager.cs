@@ -126,11 +126,9 @@ public partial class GameManager : Manager
             BootGuard.Report(BootStatus.StartingScripts, new InvalidOperationException(ScriptEntryPoints.Main + "." + ScriptEntryPoints.Entrace + " did not run"));
     }
 
-    protected override void OnStep()
-    {
-        // Held, not pressed: the request repeats every frame while the key is down.
-        if (Input.GetKey(Key.Escape)) PanelManager?.ShowQuit();
-    }
+    protected override void OnStep() => backKey.Step(PanelManager, Input.GetKeyDown(Key.Escape), Input.GetKey(Key.Escape));
+
+    private readonly BackKey backKey = new();
 
     protected override void OnAppPause(bool paused)
     {
