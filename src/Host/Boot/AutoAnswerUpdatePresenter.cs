@@ -13,7 +13,7 @@ public sealed class AutoAnswerUpdatePresenter : IUpdateDialogPresenter
 
     public void Present(UpdateGame dialog, UpdateQuestion question, string text)
     {
-        if (!BuildSettings.AcceptUpdates)
+        if (!AppConst.Configuration.AcceptUpdates)
         {
             if (dialog.HasPanel) Util.Log("update dialog: " + text);
             else Util.LogWarning("update dialog: " + text + " (no dialog panel to answer it; --accept-updates answers confirm)");
