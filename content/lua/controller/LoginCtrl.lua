@@ -163,6 +163,7 @@ end
 function LoginCtrl.OnNotice()
   local notice = Network.notice or NOTICE
   LuaHelper.GetPanelManager():ShowUI("Common_Tips", function(go) ResourceInfoCtrl.Show(go, "公告", notice) end)
+  Util.Log("LoginCtrl: notice shown")
 end
 
 -- The host asks for this when every panel closes together.

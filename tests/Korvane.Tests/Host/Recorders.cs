@@ -38,6 +38,7 @@ public class RecordingPanelManager : PanelManager
     public override void SetFont(object font) => Ops.Add("font");
     public override void ShowQuit() => Ops.Add("quit");
     public override void ShowDebug(string str) => Ops.Add("debug " + str);
+    public override void ShowDebugError(string str) => Ops.Add("debug error " + str);
     public override void ShowToolTips(string tips, float time, int type) => Ops.Add($"tips {tips} {F(time)} {type}");
     public override void ShowToolTips(string tips, string icon, float time, int type) => Ops.Add($"tips {tips} {icon} {F(time)} {type}");
 }
