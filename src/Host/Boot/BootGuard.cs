@@ -10,7 +10,7 @@ namespace Korvane;
 /// </summary>
 public static class BootGuard
 {
-    public const string FailedText = "启动失败：{0}（{1}）\n详情见日志";
+    public const string FailedText = "启动失败：{0}（详情见日志）\n{1}";
 
     public static IEnumerator Guard(string step, IEnumerator body) => new Guarded(step, body);
 
@@ -18,7 +18,7 @@ public static class BootGuard
     public static void Report(string step, Exception e)
     {
         EngineLog.Exception(e, "boot step " + step);
-        var text = string.Format(FailedText, step, e.GetType().Name + ": " + e.Message);
+        var text = string.Format(FailedText, step, e.Message);
         Util.LogError(text.Replace('\n', ' '));
         BootStatus.Fail(text);
         var panel = AppFacade.Instance.GetManager<PanelManager>(ManagerName.Panel);

@@ -108,7 +108,7 @@ public class BootTests
         new Node("Start").AddComponent<Main>().publish = Main.Publish.Release;
         f.FramesUntilRealtime(() => BootStatus.Failed); // the package check asks a server that is not there
 
-        var expected = string.Format(BootGuard.FailedText, BootStatus.LoadingResources, "InvalidOperationException: template broken");
+        var expected = string.Format(BootGuard.FailedText, BootStatus.LoadingResources, "template broken");
         Assert.Equal(expected, BootStatus.Current);
         Assert.Equal(new[] { "tool ToolTips", "loading True", $"baseinfo '{expected}' ''" }, panel.Ops.TakeLast(3));
         Assert.Contains(f.Log, l => l.Contains("template broken") && l.Contains("at Korvane.Tests.Host.BootTests"));

@@ -48,4 +48,28 @@ public class ScriptRecordsTests
         h.F.Frames(30);
         Assert.Equal(stoppedAt, Ticks());
     }
+
+    [Fact]
+    public void A_script_is_served_the_loading_screen_component()
+    {
+        using var h = new ScriptHost();
+        var (_, panels, _, toolRoot, _) = Korvane.Tests.Panels.PanelFixture.Install(h.F, h.Root, []);
+        var node = new Node(PanelManager.LoadingNode, rect: true);
+        node.Transform.SetParent(toolRoot.Transform, false);
+        var loading = node.AddComponent<Loading>();
+        h.Write("Main", """
+            Main = {}
+            function Main.entrace() end
+            function Main.ask()
+              Korvane.LuaHelper.GetPanelManager():TryCheckLoading(function(l)
+                Main.served = l.Name
+                l:SetLoadingBaseInfo("from the script", "")
+              end)
+              return Main.served
+            end
+            """);
+        h.Lua.InitStart();
+        Assert.Equal(PanelManager.LoadingNode, h.First("Main.ask"));
+        Assert.Same(loading, panels.FindToolUI(PanelManager.LoadingNode)!.GetComponent<Loading>());
+    }
 }
