@@ -5,10 +5,11 @@ namespace Korvane;
 /// <summary>
 /// Where the debug console goes on a screen of a given size, in screen pixels (top-left origin).
 /// The game's panels fill the 720 x 1280 column fitted into the window; the console keeps out of
-/// the places the game puts its buttons: beside the column when the window leaves room for it,
-/// otherwise in the band below the column's top buttons and above its middle, with its toggle in
-/// the column's bottom-left corner. Everything inside the console (developer buttons, log, command
-/// line) has its own row, so nothing covers the log.
+/// the places the game puts its buttons: it takes the band below the column's top buttons and above
+/// its middle, with its toggle in the column's bottom-left corner. Being inside the column, it sits
+/// at the same reference-screen place at every window size, so an input script's taps reach its
+/// buttons too. Everything inside the console (developer buttons, log, command line) has its own
+/// row, so nothing covers the log.
 /// </summary>
 public readonly struct DebugConsoleLayout
 {
@@ -19,7 +20,6 @@ public readonly struct DebugConsoleLayout
 
     /// <summary>Screen pixels per reference unit: the panels' fit.</summary>
     public readonly float Unit;
-    public readonly bool Beside;
     public readonly Rect Toggle, Body;
     public readonly Rect StrongHero, AddMoney, OpenMap;
     public readonly Rect MazeLabel, MazeField, LayerLabel, LayerField, JumpLayer;
@@ -33,18 +33,9 @@ public readonly struct DebugConsoleLayout
         Unit = u;
         float colW = ReferenceWidth * u, colH = ReferenceHeight * u;
         float colX = (width - colW) / 2f, colY = (height - colH) / 2f;
-        Beside = colX >= ReferenceWidth / 2f * u;
         float m = Margin * u;
-        if (Beside)
-        {
-            Body = new Rect(m, m, colX - 2 * m, height - 2 * m - (48 + Margin) * u);
-            Toggle = new Rect(m, height - m - 48 * u, 120 * u, 48 * u);
-        }
-        else
-        {
-            Body = new Rect(colX + m, colY + BandTop * u, colW - 2 * m, BandHeight * u);
-            Toggle = new Rect(colX + m, colY + colH - m - 48 * u, 120 * u, 48 * u);
-        }
+        Body = new Rect(colX + m, colY + BandTop * u, colW - 2 * m, BandHeight * u);
+        Toggle = new Rect(colX + m, colY + colH - m - 48 * u, 120 * u, 48 * u);
         FontSize = Math.Max(10, (int)MathF.Round(fontSize * u));
 
         float x = Body.X + m, w = Body.Width - 2 * m, y = Body.Y + m, h = RowHeight * u, g = Gap * u;

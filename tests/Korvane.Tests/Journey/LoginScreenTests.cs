@@ -51,4 +51,22 @@ public class LoginScreenTests
             """);
         Assert.Contains("LoginCtrl: settings shown, version 1.0.1", r.Output);
     }
+
+    [Theory]
+    [InlineData("720x1280")]
+    [InlineData("1280x720")]
+    public void The_console_takes_a_scripted_command_and_developer_button_at_any_window_shape(string window)
+    {
+        var r = Play("""
+            1 sync Main.entrace: scripts are running
+            20 tap 300 526
+            24 text lua return 6*7
+            30 tap 644 526
+            31 sync debugHelper: 42
+            33 tap 360 140
+            34 sync debugHelper: unknown command '-g addres 0 10000'
+            40 quit
+            """, "--publish", "debug", "--window", window);
+        Assert.Contains("debugHelper: unknown command '-g addres 0 10000'", r.Output);
+    }
 }

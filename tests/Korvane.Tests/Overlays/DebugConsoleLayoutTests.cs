@@ -50,7 +50,9 @@ public class DebugConsoleLayoutTests
         }
         Assert.False(l.Toggle.Overlaps(l.Body));
         Assert.True(l.Log.Height >= 100 * l.Unit, "room for the log");
-        Assert.Equal(w >= 1280 && (float)w / h > 1.2f, l.Beside);
+        // The same reference-screen place at every size: a script's tap on "发送" lands.
+        var send = InputScript.ToScreen(644, 526, w, h);
+        Assert.True(l.Send.Contains(send), $"send at {l.Send}, the tap at {send}");
     }
 
     private static bool Inside(Rect a, Rect b) => a.X >= b.X - 0.01f && a.Y >= b.Y - 0.01f && a.XMax <= b.XMax + 0.01f && a.YMax <= b.YMax + 0.01f;
