@@ -116,6 +116,33 @@ public class BootTests
         Assert.Equal(0, lua.InitStarts);
     }
 
+    private static IEnumerable<object?> Inner()
+    {
+        yield return "inner wait";
+        throw new InvalidOperationException("inner broke");
+    }
+
+    private static System.Collections.IEnumerator Outer()
+    {
+        yield return "outer wait";
+        yield return Inner().GetEnumerator();
+        yield return "never reached";
+    }
+
+    [Fact]
+    public void The_boot_guard_passes_the_waits_of_nested_routines_through_and_reports_what_they_throw()
+    {
+        using var f = new HostFixture();
+        var guarded = BootGuard.Guard(BootStatus.Extracting, Outer());
+        var seen = new List<object?>();
+        while (guarded.MoveNext()) seen.Add(guarded.Current);
+        Assert.Equal(new object?[] { "outer wait", "inner wait" }, seen);
+        Assert.False(guarded.MoveNext());
+        Assert.True(BootStatus.Failed);
+        Assert.Equal(string.Format(BootGuard.FailedText, BootStatus.Extracting, "inner broke"), BootStatus.Current);
+        Assert.True(f.Logged("boot step " + BootStatus.Extracting));
+    }
+
     [Fact]
     public void Holding_the_back_key_asks_for_the_quit_dialog_every_frame()
     {

@@ -55,5 +55,20 @@ public class DebugConsoleLayoutTests
         Assert.True(l.Send.Contains(send), $"send at {l.Send}, the tap at {send}");
     }
 
+    [Fact]
+    public void The_console_scales_with_the_panels_fit()
+    {
+        var one = new DebugConsoleLayout(720, 1280, 25);
+        var two = new DebugConsoleLayout(1440, 2560, 25);
+        var a = new[] { one.Toggle, one.Body, one.Log, one.Input, one.Send }.Concat(one.Controls).ToArray();
+        var b = new[] { two.Toggle, two.Body, two.Log, two.Input, two.Send }.Concat(two.Controls).ToArray();
+        for (int i = 0; i < a.Length; i++)
+            Assert.Equal(new Rect(a[i].X * 2, a[i].Y * 2, a[i].Width * 2, a[i].Height * 2), b[i]);
+        Assert.Equal((25, 50, 14, 10), (one.FontSize, two.FontSize, new DebugConsoleLayout(1280, 720, 25).FontSize, new DebugConsoleLayout(200, 300, 25).FontSize));
+        // A wide window centres the column: the console starts where the column does.
+        var wide = new DebugConsoleLayout(1280, 720, 25);
+        Assert.Equal((1280 - 405) / 2f + 8 * 0.5625f, wide.Body.X, 3);
+    }
+
     private static bool Inside(Rect a, Rect b) => a.X >= b.X - 0.01f && a.Y >= b.Y - 0.01f && a.XMax <= b.XMax + 0.01f && a.YMax <= b.YMax + 0.01f;
 }

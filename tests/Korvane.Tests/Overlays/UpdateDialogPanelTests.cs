@@ -33,11 +33,34 @@ public class UpdateDialogPanelTests
         first.Btn_Confirm!.GetComponent<Button>()!.Press();
         second.Btn_quxiao!.GetComponent<Button>()!.Press();
         Assert.Equal(new[] { "confirm 1", "cancel 2" }, answers);
-        Assert.False(first.CatchesInput);
+        foreach (var d in new[] { first, second })
+        {
+            Assert.False(d.CatchesInput);
+            Assert.False(d.IsShown);
+            Assert.False(d.bg!.ActiveSelf || d.Text!.ActiveSelf || d.Btn_Confirm!.ActiveSelf || d.Btn_quxiao!.ActiveSelf);
+            Assert.False(d.Node.Find("Backdrop")!.ActiveSelf);
+        }
         host.Frames(1);
         Assert.True(first.IsDestroyed && second.IsDestroyed);
         Assert.True(host.Logged("update dialog: 是否更新1.5KB大小的内容？"));
         Assert.False(host.Logged("no dialog panel"));
+    }
+
+    [Fact]
+    public void Over_a_script_panel_the_dialog_brings_no_background_and_stays_on_top()
+    {
+        using var host = new OverlayHost();
+        host.Panel.openedUI.Add("Login");
+        host.Panel.CreateToolsUI("ToolTips");
+        host.Panel.ShowUpdate(0, null, null);
+        var dialog = host.Tool(UpdateGame.PanelName)!.GetComponent<UpdateGame>()!;
+        host.Panel.CreateToolsUI("Tools_Waiting");
+        dialog.Show(2048, null, null); // asked again: back on top
+        Assert.False(dialog.Node.Find("Backdrop")!.ActiveSelf);
+        Assert.True(dialog.bg!.ActiveSelf);
+        var tools = host.Engine.Find("GameManager/UGUI/ToolUI")!.Transform;
+        Assert.Same(dialog.Node, tools.Children.Last().Node);
+        Assert.Equal("是否更新2KB大小的内容？", dialog.CurrentText);
     }
 
     [Fact]

@@ -29,6 +29,8 @@ public class CatalogueTests
     [InlineData("""{"items":null}""", "")]
     public void A_mapping_with_null_items_or_names_keeps_the_rest(string json, string expected)
     {
+        Assert.Null(StringKeyValueArray.FromJson("null", out var empty));
+        Assert.Equal("empty mapping", empty);
         var m = StringKeyValueArray.FromJson(json, out var error);
         Assert.Null(error);
         Assert.Equal(expected, string.Join(" ", m!.items.Select(i => i.key + ":" + string.Join(",", i.v))));
