@@ -31,6 +31,12 @@ LoginCtrl.ConnectTimeoutSeconds = 5
 local UNREACHABLE = "无法连接服务器，请检查网络后重试"
 local LOGIN, RETRY = "进入游戏", "重新连接"
 
+-- The login theme while the screen is up; the city theme once logged in.
+local function playMusic(name)
+  local sound = LuaHelper.GetSoundManager()
+  if sound then sound:PlayBackgroundMusic(name, true, nil) end
+end
+
 function LoginCtrl.Show(go)
   LoginCtrl.gameObject = go
   LoginCtrl.behaviour = go:GetComponent(LuaHelper.GetType("LuaBehaviour"))
@@ -52,6 +58,7 @@ function LoginCtrl.Show(go)
     b:RegisterListener("@Server_" .. i, "OnClick", function() LoginCtrl.PickServer(i) end)
   end
   LoginCtrl.SelectTab(1)
+  playMusic("Music_Title")
   Network.Register(Network.Id.LoginReply, LoginCtrl.OnLoginReply)
   Network.Register(Network.Id.Profile, LoginCtrl.OnProfile)
   Network.Register(Network.Id.Notice, LoginCtrl.OnServerNotice)
@@ -137,6 +144,7 @@ function LoginCtrl.OnLoginReply()
   Util.Log("LoginCtrl: login reply " .. (Network.loggedIn and "ok" or "refused") .. " " .. tostring(Network.loginText))
   LoginCtrl.SetHint(Network.loginText, Network.loggedIn and JADE or CINNABAR)
   if Network.loggedIn then
+    playMusic("OutWolrd_BGM")
     Network.RequestProfile()
     Network.RequestNotice()
   end
