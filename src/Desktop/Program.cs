@@ -41,6 +41,12 @@ public static class Program
 
     private static int Run(CommandLine cl, DesktopSettings settings)
     {
+        // Ctrl-C and SIGTERM quit as the window's close button does; a second one ends at once.
+        using var signals = new StopSignals(name =>
+        {
+            EngineLog.Info($"{name}: quitting (a second one ends the game at once)");
+            MainThread.Post(() => Engine.Current?.RequestQuit());
+        });
         var launch = Launch.From(cl, settings);
         launch.ApplyToHost();
         Application.Configure(launch.DataDir, launch.ContentDir, launch.BuiltinDir);
@@ -60,6 +66,7 @@ public static class Program
                 Pacing = !cl.FixedDelta || cl.Paced,
                 TargetFrameRate = 60,
             });
+            if (signals.Received) engine.RequestQuit(); // arrived while the servers were starting
             try
             {
                 if (cl.InputFile != null) engine.InputScript = InputScript.Load(cl.InputFile);

@@ -1,0 +1,88 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using Korvane.Tests.Journey;
+using Xunit;
+
+namespace Korvane.Tests.Desktop;
+
+/// <summary>Ctrl-C and SIGTERM end the game and the standalone servers cleanly, embedded web host and all.</summary>
+public partial class StopSignalTests
+{
+    private const int SIGINT = 2, SIGTERM = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
+    private static readonly TimeSpan Boot = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan Exit = TimeSpan.FromSeconds(20);
+
+    [Theory]
+    [InlineData(SIGINT, true)]
+    [InlineData(SIGTERM, true)]
+    [InlineData(SIGINT, false)]
+    public void A_signal_quits_the_game_through_its_quit_path_with_the_embedded_servers_running(int signal, bool headless)
+    {
+        RequireSignalDelivered(signal);
+        if (!headless) Assert.False(Environment.GetEnvironmentVariable("DISPLAY") is null or "", "no DISPLAY: run the window tests through ./test, which starts Xvfb");
+        var dir = DesktopRun.TempDir("signal");
+        var settings = Path.Combine(dir, "operator.json");
+        File.WriteAllText(settings, $$"""{ "localHttpHost": "127.0.0.1:{{FreePort()}}", "socketPort": {{FreePort()}} }""");
+        string[] args = ["--accept-updates", "--settings", settings, "--data-dir", Path.Combine(dir, "data")];
+        using var game = new GameProcess(headless ? [.. args, "--headless"] : [.. args, "--window", "360x640"]);
+        game.WaitFor("update server: serving", Boot);
+        game.WaitFor("game server listening", Boot);
+        game.WaitFor("Main.entrace: scripts are running", Boot);
+
+        Assert.Equal(0, Kill(game.Id, signal));
+        int code = game.WaitForExit(Exit);
+
+        var log = game.Output;
+        Assert.True(code == 0, $"exit {code}:\n{log}");
+        // In the order the close button gives: the scripts hear the quit, the managers go, the servers stop.
+        int quit = game.LineOf("Main.OnAppQuit"), destroyed = game.LineOf("~GameManager was destroyed"),
+            gameStopped = game.LineOf("game server stopped"), updateStopped = game.LineOf("update server stopped");
+        Assert.True(game.LineOf(signal == SIGINT ? "SIGINT: quitting" : "SIGTERM: quitting") >= 0, log);
+        Assert.True(quit >= 0 && destroyed > quit && gameStopped > destroyed && updateStopped > destroyed, log);
+        Assert.DoesNotContain("[error]", log[game.LineOf("quitting")..]);
+    }
+
+    [Theory]
+    [InlineData("update", SIGINT)]
+    [InlineData("update", SIGTERM)]
+    [InlineData("game", SIGINT)]
+    [InlineData("game", SIGTERM)]
+    public void A_signal_stops_a_standalone_server(string command, int signal)
+    {
+        RequireSignalDelivered(signal);
+        string[] args = command == "update"
+            ? ["update", "--root", Path.Combine(AppContext.BaseDirectory, "server"), "--port", "0"]
+            : ["game", "--port", "0"];
+        using var server = GameProcess.Of("korvane-serve.dll", args);
+        server.WaitFor(command == "update" ? "port " : "game server listening", Boot);
+
+        Assert.Equal(0, Kill(server.Id, signal));
+        int code = server.WaitForExit(Exit);
+
+        Assert.True(code == 0, $"exit {code}:\n{server.Output}");
+        Assert.True(server.LineOf($"{command} server stopped") >= 0, server.Output);
+    }
+
+    /// <summary>A process started in the background without job control ignores SIGINT, and so would the child: say so rather than time out.</summary>
+    private static void RequireSignalDelivered(int signal)
+    {
+        var ignored = File.ReadLines("/proc/self/status").First(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        ulong mask = Convert.ToUInt64(ignored["SigIgn:".Length..].Trim(), 16);
+        Assert.True((mask & (1UL << (signal - 1))) == 0,
+            $"signal {signal} is ignored by the test process (started in the background without job control); run ./test in the foreground");
+    }
+
+    private static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+}
