@@ -104,12 +104,14 @@ public sealed class CommandLine
         return allowed.Contains(l) ? l : throw new ArgumentException($"{flag} must be one of: {string.Join(", ", allowed)}");
     }
 
+    private const int MinWindow = 64, MaxWindow = 16384;
+
     private static (int, int) ParseSize(string v)
     {
         var p = v.ToLowerInvariant().Split('x');
-        if (p.Length == 2 && int.TryParse(p[0], out var w) && int.TryParse(p[1], out var h) && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
+        if (p.Length == 2 && int.TryParse(p[0], out var w) && int.TryParse(p[1], out var h) && w >= MinWindow && h >= MinWindow && w <= MaxWindow && h <= MaxWindow)
             return (w, h);
-        throw new ArgumentException("--window needs WIDTHxHEIGHT, e.g. 540x960");
+        throw new ArgumentException($"--window needs WIDTHxHEIGHT, each from {MinWindow} to {MaxWindow}, e.g. 540x960 (not '{v}')");
     }
 
     public static (string, int) ParseHostPort(string v)
@@ -117,6 +119,6 @@ public sealed class CommandLine
         int colon = v.LastIndexOf(':');
         if (colon > 0 && int.TryParse(v[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 0 and < 65536)
             return (v[..colon], port);
-        throw new ArgumentException("--socket needs HOST:PORT");
+        throw new ArgumentException($"--socket needs HOST:PORT with a PORT from 1 to 65535, e.g. 127.0.0.1:8889 (not '{v}')");
     }
 }

@@ -27,6 +27,13 @@ public static class Program
             return 2;
         }
 
+        var problems = StartChecks.Problems(cl, settings);
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) Console.Error.WriteLine($"korvane: {p}");
+            return 2;
+        }
+
         using var logFile = cl.LogFile != null ? new LogFile(cl.LogFile) : null;
         try
         {
