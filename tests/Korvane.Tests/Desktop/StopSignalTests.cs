@@ -18,17 +18,18 @@ public partial class StopSignalTests
     private static readonly TimeSpan Exit = TimeSpan.FromSeconds(20);
 
     [Theory]
-    [InlineData(SIGINT, true)]
-    [InlineData(SIGTERM, true)]
-    [InlineData(SIGINT, false)]
-    public void A_signal_quits_the_game_through_its_quit_path_with_the_embedded_servers_running(int signal, bool headless)
+    [InlineData(SIGINT, true, "release")]
+    [InlineData(SIGTERM, true, "release")]
+    [InlineData(SIGINT, false, "release")]
+    [InlineData(SIGTERM, true, "debug")] // the console logs to a tool root that the exit tears down
+    public void A_signal_quits_the_game_through_its_quit_path_with_the_embedded_servers_running(int signal, bool headless, string publish)
     {
         RequireSignalDelivered(signal);
         if (!headless) Assert.False(Environment.GetEnvironmentVariable("DISPLAY") is null or "", "no DISPLAY: run the window tests through ./test, which starts Xvfb");
         var dir = DesktopRun.TempDir("signal");
         var settings = Path.Combine(dir, "operator.json");
         File.WriteAllText(settings, $$"""{ "localHttpHost": "127.0.0.1:{{FreePort()}}", "socketPort": {{FreePort()}} }""");
-        string[] args = ["--accept-updates", "--settings", settings, "--data-dir", Path.Combine(dir, "data")];
+        string[] args = ["--accept-updates", "--publish", publish, "--settings", settings, "--data-dir", Path.Combine(dir, "data")];
         using var game = new GameProcess(headless ? [.. args, "--headless"] : [.. args, "--window", "360x640"]);
         game.WaitFor("update server: serving", Boot);
         game.WaitFor("game server listening", Boot);
@@ -44,7 +45,7 @@ public partial class StopSignalTests
             gameStopped = game.LineOf("game server stopped"), updateStopped = game.LineOf("update server stopped");
         Assert.True(game.LineOf(signal == SIGINT ? "SIGINT: quitting" : "SIGTERM: quitting") >= 0, log);
         Assert.True(quit >= 0 && destroyed > quit && gameStopped > destroyed && updateStopped > destroyed, log);
-        Assert.DoesNotContain("[error]", log[game.LineOf("quitting")..]);
+        Assert.DoesNotContain("[error]", string.Join('\n', log.Split('\n')[game.LineOf("quitting")..]));
     }
 
     [Theory]
