@@ -24,28 +24,14 @@ public sealed class CommandLine
     public string? LogFile { get; private set; }
     public bool AcceptUpdates { get; private set; }
 
-    public const string Usage = """
-        Usage: korvane [flags]      (./play [flags] builds and runs it)
+    /// <summary>The help text. It lives in usage.txt, which ./play prints itself so --help answers before any build.</summary>
+    public static string Usage { get; } = ReadUsage();
 
-          --headless             run without a window (frames paced at the target rate)
-          --fixed-delta          every frame advances exactly one target-rate step (deterministic runs)
-          --paced                with --fixed-delta, frames still wait for the target rate (runs against real servers)
-          --frames N             quit after N frames
-          --seconds S            quit after S seconds of real time
-          --screenshot FILE      write a PNG of the last frame
-          --window WxH           window size in pixels (default: 720x1280 scaled to fit the screen)
-          --data-dir DIR         persistent data folder (default: $XDG_DATA_HOME/Korvane or ~/.local/share/Korvane)
-          --settings FILE        operator settings file laid over the built-in korvane.settings.json
-          --platform android|ios choose the update server's platform folder
-          --server local|public  choose the server hosts
-          --publish debug|release  debug shows the on-screen console
-          --update-root URL      update server root (sets httpCommon and the derived URLs)
-          --socket HOST:PORT     game server address
-          --input FILE           play a recorded input script
-          --log FILE             also write the log to FILE
-          --accept-updates       answer update and package offers with "confirm" (unattended runs)
-          --help                 show this text
-        """;
+    private static string ReadUsage()
+    {
+        using var stream = typeof(CommandLine).Assembly.GetManifestResourceStream("Korvane.Desktop.usage.txt")!;
+        return new StreamReader(stream).ReadToEnd().TrimEnd();
+    }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
