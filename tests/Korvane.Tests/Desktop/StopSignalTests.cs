@@ -69,6 +69,32 @@ public partial class StopSignalTests
         Assert.True(server.LineOf($"{command} server stopped") >= 0, server.Output);
     }
 
+    [Fact]
+    public async Task A_second_interrupt_ends_a_stop_that_is_still_waiting_at_once()
+    {
+        RequireSignalDelivered(SIGINT);
+        // A download the client never reads holds the update server's stop in its grace period.
+        var root = DesktopRun.TempDir("stuck-root");
+        using (var big = File.Create(Path.Combine(root, "big.bin"))) big.SetLength(1L << 30);
+        using var server = GameProcess.Of("korvane-serve.dll", "update", "--root", root, "--port", "0");
+        server.WaitFor("port ", Boot);
+        int port = int.Parse(server.Output.Split('\n').First(l => l.StartsWith("port ", StringComparison.Ordinal))[5..]);
+        using var client = new TcpClient { ReceiveBufferSize = 4096 };
+        await client.ConnectAsync(IPAddress.Loopback, port);
+        var stream = client.GetStream();
+        await stream.WriteAsync("GET /big.bin HTTP/1.1\r\nHost: x\r\n\r\n"u8.ToArray());
+        await stream.ReadExactlyAsync(new byte[16]); // the answer has begun
+
+        Assert.Equal(0, Kill(server.Id, SIGINT));
+        server.WaitFor("SIGINT: stopping the update server", Exit);
+        Assert.Equal(0, Kill(server.Id, SIGINT));
+        int code = server.WaitForExit(Exit);
+
+        Assert.True(code == 128 + SIGINT, $"exit {code}:\n{server.Output}");
+        Assert.True(server.LineOf("update server stopped") < 0, server.Output);
+        Directory.Delete(root, true);
+    }
+
     /// <summary>A process started in the background without job control ignores SIGINT, and so would the child: say so rather than time out.</summary>
     private static void RequireSignalDelivered(int signal)
     {
