@@ -6,42 +6,39 @@ namespace Korvane.Tests.Desktop;
 /// <summary>Wrong flags are each one line and exit 2, before the servers, the window or the data folder are touched.</summary>
 public class StartCheckTests
 {
-    public static TheoryData<string[], string> Cases()
+    // {dir} is the test's own folder, holding "a-file" (empty) and "bad.input" (a tap without Y).
+    public static TheoryData<string[], string> Cases => new()
     {
-        var dir = DesktopRun.TempDir("flags");
-        var file = Path.Combine(dir, "a-file");
-        File.WriteAllText(file, "");
-        var badInput = Path.Combine(dir, "bad.input");
-        File.WriteAllText(badInput, "10 tap 100\n");
-        return new()
-        {
-            { ["--data-dir", file], $"--data-dir {file}: is a file, not a folder" },
-            { ["--data-dir", Path.Combine(file, "sub")], $"--data-dir {file}/sub: cannot be made: {file} is a file" },
-            { ["--data-dir", "/proc/korvane-data"], "--data-dir /proc/korvane-data: cannot be made in /proc: it takes no new files" },
-            { ["--log", "/proc/korvane.log"], "--log /proc/korvane.log: its folder cannot be written" },
-            { ["--log", dir], $"--log {dir}: is a folder, not a file" },
-            { ["--input", Path.Combine(dir, "none.input")], $"--input {dir}/none.input: no such file" },
-            { ["--input", badInput], $"--input {badInput}:1: 'tap' needs X Y" },
-            { ["--screenshot", Path.Combine(dir, "shot.jpg")], $"--screenshot {dir}/shot.jpg: screenshots are written as PNG only; name the file .png" },
-            { ["--screenshot", "/proc/korvane/shot.png"], "--screenshot /proc/korvane/shot.png: its folder cannot be made in /proc" },
-            { ["--socket", "no-such-host.invalid:8889"], "--socket no-such-host.invalid: the host name does not resolve" },
-            { ["--socket", "127.0.0.1:70000"], "--socket needs HOST:PORT with a PORT from 1 to 65535" },
-            { ["--window", "32x32"], "--window needs WIDTHxHEIGHT, each from 64 to 16384" },
-        };
-    }
+        { ["--data-dir", "{dir}/a-file"], "--data-dir {dir}/a-file: is a file, not a folder" },
+        { ["--data-dir", "{dir}/a-file/sub"], "--data-dir {dir}/a-file/sub: cannot be made: {dir}/a-file is a file" },
+        { ["--data-dir", "/proc/korvane-data"], "--data-dir /proc/korvane-data: cannot be made in /proc: it takes no new files" },
+        { ["--log", "/proc/korvane.log"], "--log /proc/korvane.log: its folder cannot be written" },
+        { ["--log", "{dir}"], "--log {dir}: is a folder, not a file" },
+        { ["--input", "{dir}/none.input"], "--input {dir}/none.input: no such file" },
+        { ["--input", "{dir}/bad.input"], "--input {dir}/bad.input:1: 'tap' needs X Y" },
+        { ["--screenshot", "{dir}/shot.jpg"], "--screenshot {dir}/shot.jpg: screenshots are written as PNG only; name the file .png" },
+        { ["--screenshot", "/proc/korvane/shot.png"], "--screenshot /proc/korvane/shot.png: its folder cannot be made in /proc" },
+        { ["--socket", "no-such-host.invalid:8889"], "--socket no-such-host.invalid: the host name does not resolve" },
+        { ["--socket", "127.0.0.1:70000"], "--socket needs HOST:PORT with a PORT from 1 to 65535" },
+        { ["--window", "32x32"], "--window needs WIDTHxHEIGHT, each from 64 to 16384" },
+    };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void A_wrong_path_or_address_is_one_line_and_exit_2(string[] flags, string message)
     {
-        var data = Path.Combine(DesktopRun.TempDir("flags-data"), "data");
+        var dir = DesktopRun.TempDir("flags");
+        File.WriteAllText(Path.Combine(dir, "a-file"), "");
+        File.WriteAllText(Path.Combine(dir, "bad.input"), "10 tap 100\n");
+        var data = Path.Combine(dir, "data");
+        flags = [.. flags.Select(f => f.Replace("{dir}", dir))];
         string[] args = flags[0] == "--data-dir" ? ["--headless", .. flags] : ["--headless", "--data-dir", data, .. flags];
         var r = DesktopRun.Run(args);
         Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}:\n{r.Output}");
         var line = Assert.Single(r.Output.Trim().Split('\n'));
-        Assert.StartsWith("korvane: " + message, line);
+        Assert.StartsWith("korvane: " + message.Replace("{dir}", dir), line);
         Assert.False(Directory.Exists(data), "the data folder was made before the flags were checked");
-        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(data)!, "shot.jpg")));
+        Assert.False(File.Exists(Path.Combine(dir, "shot.jpg")));
     }
 
     [Fact]
