@@ -35,8 +35,10 @@ public static class StartChecks
     /// <summary>A window needs an X or Wayland display; without one the windowing library would crash the process.</summary>
     public static string? Display()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(x))
+            return X11Display.CanOpen() == false ? $"the display {x} (DISPLAY) cannot be opened; is its X server running? --headless runs without one" : null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         return "there is no display to open a window on (DISPLAY is not set); --headless runs without one";
     }
 

@@ -41,20 +41,24 @@ public class StartCheckTests
         Assert.False(File.Exists(Path.Combine(dir, "shot.jpg")));
     }
 
-    [Fact]
-    public void Without_a_display_a_window_start_says_so_and_points_at_headless()
+    [Theory]
+    [InlineData(null, "korvane: there is no display to open a window on (DISPLAY is not set); --headless runs without one")]
+    [InlineData(":4242", "korvane: the display :4242 (DISPLAY) cannot be opened; is its X server running? --headless runs without one")]
+    public void Without_a_display_a_window_start_says_so_and_points_at_headless(string? display, string message)
     {
+        if (display != null) Assert.False(File.Exists("/tmp/.X11-unix/X4242"), "an X server runs on :4242");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "korvane.dll"));
         psi.ArgumentList.Add("--frames");
         psi.ArgumentList.Add("1");
-        psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display == null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         p.StandardOutput.Close(); // nothing is expected there; the line goes to standard error
         var errors = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.True(p.ExitCode == 2, $"exit {p.ExitCode}:\n{errors}");
-        Assert.Equal("korvane: there is no display to open a window on (DISPLAY is not set); --headless runs without one", errors.Trim());
+        Assert.Equal(message, errors.Trim());
     }
 }
