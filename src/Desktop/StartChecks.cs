@@ -21,14 +21,15 @@ public static class StartChecks
 
         if (!cl.Headless) Add(Display());
         if (cl.InputFile != null) Add(InputFile(cl.InputFile));
-        if (cl.Screenshot != null) Add(Screenshot(cl.Screenshot));
+        var screenshotName = cl.Screenshot != null ? Screenshot(cl.Screenshot) : null;
+        Add(screenshotName);
         if (cl.Socket is { } socket) Add(Resolves("--socket", socket.Host));
         // Last, as they write a probe file: the folder and the files the run will write anyway.
         var dataDir = cl.DataDir ?? settings.DataDir;
         Add(Named(cl.DataDir != null ? "--data-dir" : settings.DataDir != null ? "\"dataDir\" setting" : "data folder",
             dataDir ?? Application.PersistentDataPath, WritableFolder));
         if (cl.LogFile != null) Add(Named("--log", cl.LogFile, WritableFile));
-        if (cl.Screenshot != null && problems.Count == 0) Add(Named("--screenshot", cl.Screenshot, WritableFile));
+        if (cl.Screenshot != null && screenshotName == null) Add(Named("--screenshot", cl.Screenshot, WritableFile));
         return problems;
     }
 

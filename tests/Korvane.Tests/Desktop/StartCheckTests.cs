@@ -41,6 +41,19 @@ public class StartCheckTests
         Assert.False(File.Exists(Path.Combine(dir, "shot.jpg")));
     }
 
+    [Fact]
+    public void Every_wrong_flag_gets_its_own_line()
+    {
+        var dir = DesktopRun.TempDir("flags");
+        var r = DesktopRun.Run("--headless", "--data-dir", Path.Combine(dir, "data"), "--input", Path.Combine(dir, "none.input"),
+            "--screenshot", Path.Combine(dir, "a.jpeg"), "--log", "/proc/korvane.log");
+        Assert.True(r.ExitCode == 2, r.Output);
+        var lines = r.Output.Trim().Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.All(lines, l => Assert.StartsWith("korvane: --", l));
+        Assert.Equal(["--input", "--screenshot", "--log"], lines.Select(l => l.Split(' ')[1]));
+    }
+
     [Theory]
     [InlineData(null, "korvane: there is no display to open a window on (DISPLAY is not set); --headless runs without one")]
     [InlineData(":4242", "korvane: the display :4242 (DISPLAY) cannot be opened; is its X server running? --headless runs without one")]
