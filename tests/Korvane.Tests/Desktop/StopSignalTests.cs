@@ -70,20 +70,14 @@ public partial class StopSignalTests
     }
 
     [Fact]
-    public async Task A_second_interrupt_ends_a_stop_that_is_still_waiting_at_once()
+    public async Task A_second_interrupt_ends_a_standalone_servers_stop_that_is_still_waiting_at_once()
     {
         RequireSignalDelivered(SIGINT);
-        // A download the client never reads holds the update server's stop in its grace period.
-        var root = DesktopRun.TempDir("stuck-root");
-        using (var big = File.Create(Path.Combine(root, "big.bin"))) big.SetLength(1L << 30);
+        var root = BigFileRoot();
         using var server = GameProcess.Of("korvane-serve.dll", "update", "--root", root, "--port", "0");
         server.WaitFor("port ", Boot);
         int port = int.Parse(server.Output.Split('\n').First(l => l.StartsWith("port ", StringComparison.Ordinal))[5..]);
-        using var client = new TcpClient { ReceiveBufferSize = 4096 };
-        await client.ConnectAsync(IPAddress.Loopback, port);
-        var stream = client.GetStream();
-        await stream.WriteAsync("GET /big.bin HTTP/1.1\r\nHost: x\r\n\r\n"u8.ToArray());
-        await stream.ReadExactlyAsync(new byte[16]); // the answer has begun
+        using var stuck = await StuckDownload(port);
 
         Assert.Equal(0, Kill(server.Id, SIGINT));
         server.WaitFor("SIGINT: stopping the update server", Exit);
@@ -93,6 +87,48 @@ public partial class StopSignalTests
         Assert.True(code == 128 + SIGINT, $"exit {code}:\n{server.Output}");
         Assert.True(server.LineOf("update server stopped") < 0, server.Output);
         Directory.Delete(root, true);
+    }
+
+    [Fact]
+    public async Task A_second_interrupt_ends_the_games_quit_at_once()
+    {
+        RequireSignalDelivered(SIGINT);
+        var root = BigFileRoot();
+        var dir = DesktopRun.TempDir("signal");
+        var settings = Path.Combine(dir, "operator.json");
+        int port = FreePort();
+        File.WriteAllText(settings, $$"""{ "serverRoot": "{{root}}", "localHttpHost": "127.0.0.1:{{port}}", "socketPort": {{FreePort()}} }""");
+        using var game = new GameProcess("--headless", "--settings", settings, "--data-dir", Path.Combine(dir, "data"));
+        game.WaitFor("Main.entrace: scripts are running", Boot);
+        using var stuck = await StuckDownload(port);
+
+        Assert.Equal(0, Kill(game.Id, SIGINT));
+        game.WaitFor("SIGINT: quitting", Exit);
+        Assert.Equal(0, Kill(game.Id, SIGINT));
+        int code = game.WaitForExit(Exit);
+
+        Assert.True(code == 128 + SIGINT, $"exit {code}:\n{game.Output}");
+        Assert.True(game.LineOf("update server stopped") < 0, game.Output);
+        Directory.Delete(root, true);
+    }
+
+    /// <summary>A server tree with one large (sparse) file.</summary>
+    private static string BigFileRoot()
+    {
+        var root = DesktopRun.TempDir("stuck-root");
+        using (var big = File.Create(Path.Combine(root, "big.bin"))) big.SetLength(1L << 30);
+        return root;
+    }
+
+    /// <summary>A download of big.bin that has begun and is never read on: it holds the update server's stop in its grace period.</summary>
+    private static async Task<TcpClient> StuckDownload(int port)
+    {
+        var client = new TcpClient { ReceiveBufferSize = 4096 };
+        await client.ConnectAsync(IPAddress.Loopback, port);
+        var stream = client.GetStream();
+        await stream.WriteAsync("GET /big.bin HTTP/1.1\r\nHost: x\r\n\r\n"u8.ToArray());
+        await stream.ReadExactlyAsync(new byte[16]);
+        return client;
     }
 
     /// <summary>A process started in the background without job control ignores SIGINT, and so would the child: say so rather than time out.</summary>
