@@ -71,6 +71,7 @@ public static class Program
                 FixedDeltaFollowsTargetRate = cl.FixedDelta,
                 Pacing = !cl.FixedDelta || cl.Paced,
                 TargetFrameRate = 60,
+                AudioDevice = AudioDevices.Open(wantSound: !cl.Headless && !cl.NoAudio),
             });
             if (signals.Received) engine.RequestQuit(); // arrived while the servers were starting
             try
