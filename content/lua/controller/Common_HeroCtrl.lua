@@ -25,6 +25,9 @@ function Common_HeroCtrl.Show(go)
     b:DBPlayUIAnimation("@Role", "idle")
   end
   b:GetChildObjectByName("@PowerValue"):GetComponent(LuaHelper.GetType("Text")).Value = "0"
+  -- What the opening animation brings in starts out of sight, also when the panel opens again.
+  b:SetGraphicColor("@Stage", { 0.165, 0.208, 0.314, 0 })
+  b:GetChildObjectByName("@Buttons").Transform.LocalScale = Vector3.New(0, 0, 1)
   b:PlayCustomAnimation("@Intro", function()
     b:SetNumberGrown("@PowerValue", 0, POWER, 1.2, function() Util.Log("Common_HeroCtrl: power shown") end)
   end)

@@ -20,8 +20,8 @@ public static class HostAssetDecoders
         AssetDecoders.Register(AssetKind.Sprite, DecodeSprite);
         AssetDecoders.Register(AssetKind.Font, DecodeFont);
         AssetDecoders.Register(AssetKind.Material, DecodeMaterial);
-        AssetDecoders.Register(AssetKind.AudioClip, DecodeAudioClip);
         AssetDecoders.Register(AssetKind.SkeletonData, DecodeArmature);
+        AssetDecoders.Register(AssetKind.AudioClip, DecodeAudioClip);
     }
 
     /// <summary>Back to the plain records (tests that need them call this, then <see cref="Install"/> again).</summary>

@@ -53,6 +53,8 @@ public sealed class ParticleSystem : Renderable
     // ---- drawing ----
     /// <summary>The particle image; null draws the built-in soft dot.</summary>
     public Sprite? sprite;
+    /// <summary>Adds the particles' light to what is below (glows, sparks) instead of covering it; used when no material is set.</summary>
+    public bool additive;
 
     private Particle[] _pool = [];
     private int _count;
@@ -63,6 +65,11 @@ public sealed class ParticleSystem : Renderable
     private static uint s_seedCounter = 0x1234567u;
     private static Texture? s_dot;
     private static IGraphicsDevice? s_dotDevice;
+
+    private static Material? s_additive;
+
+    /// <summary>The material drawn with: the one set, else the shared additive one for additive systems.</summary>
+    protected internal override Material? DrawMaterial => Material ?? (additive ? s_additive ??= new Material(Shader.Find(Shader.AdditiveName)!) { Name = Shader.AdditiveName } : null);
 
     /// <summary>The main duration in seconds (one cycle of emission).</summary>
     public float Duration { get => duration; set => duration = Math.Max(0f, value); }
