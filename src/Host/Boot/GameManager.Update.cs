@@ -214,15 +214,14 @@ public partial class GameManager
             done(null);
             yield break;
         }
-        if (!ManifestSignature.Verify(BuildSettings.UpdatePublicKey, listRequest.Bytes, sigRequest.Bytes))
+        if (!UpdateListGate.Admit(BuildSettings.UpdatePublicKey, listUrl, listRequest.Bytes, sigRequest.Bytes, DateTimeOffset.UtcNow))
         {
-            Util.LogError("update list " + listUrl + " failed its signature check; nothing is updated");
             done(null);
             yield break;
         }
         try
         {
-            AtomicFile.WriteAllBytes(Util.DataPath + "files.txt", listRequest.Bytes);
+            UpdateListGate.Install(Util.DataPath, listRequest.Bytes, sigRequest.Bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
