@@ -38,9 +38,11 @@ public partial class GameManager
         yield return null;
         while (PanelManager is { HasShowLogo: false }) yield return null;
 
-        bool complete = DataFolder.Recreate();
         var dataPath = Util.DataPath;
         var contentPath = Util.AppContentPath();
+        var plan = ExtractionPlan.Make(contentPath + FileListName, VersionText.ReadPackaged(), BuildSettings.UpdatePublicKey);
+        bool complete = plan.Prepare(dataPath);
+        int kept = 0;
         var lines = complete ? ReadPackagedList(contentPath + FileListName, ref complete) : new List<string>();
         yield return Wait.EndOfFrame;
 
@@ -56,6 +58,7 @@ public partial class GameManager
                 // A path that could leave the data folder is never written; the rest of the list goes on.
                 Util.LogError("extraction: files.txt line " + (i + 1) + ": " + error);
             }
+            else if (plan.Keeps(dataPath, entry.Path)) kept++;
             else
             {
                 SendUpdateMessage(ExtractingMessage + entry.Path);
@@ -66,8 +69,14 @@ public partial class GameManager
         }
 
         // The list goes in last: a data folder with "files.txt" is a finished extraction.
-        if (complete && File.Exists(contentPath + FileListName) && !CopyPackaged(contentPath + FileListName, dataPath + FileListName))
+        if (plan.Kept is { } keptList)
+        {
+            Util.Log("extraction: " + kept + " files of the installed update kept, " + (lines.Count - kept) + " extracted again");
+            if (complete && !WriteKeptList(dataPath + FileListName, keptList.List)) complete = false;
+        }
+        else if (complete && File.Exists(contentPath + FileListName) && !CopyPackaged(contentPath + FileListName, dataPath + FileListName))
             complete = false;
+        if (complete) RememberPackage(plan.PackageIdentity);
 
         panel?.EnableLoading(false);
         SendUpdateMessage(ExtractedMessage);
@@ -99,6 +108,30 @@ public partial class GameManager
             complete = false;
         }
         return lines;
+    }
+
+    /// <summary>The kept list becomes the data folder's list again: it names the files that stayed.</summary>
+    private static bool WriteKeptList(string to, byte[] list)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(to, list);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Util.LogError("extraction: " + to + " not written: " + e.Message);
+            return false;
+        }
+    }
+
+    private static void RememberPackage(string identity)
+    {
+        try { VerifiedListStore.WritePackage(identity); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Util.LogWarning("extraction: the package identity was not stored (" + e.Message + "); the next extraction wipes the data folder");
+        }
     }
 
     /// <summary>Replaces <paramref name="to"/> with a copy of <paramref name="from"/>; false (logged) on failure.</summary>
