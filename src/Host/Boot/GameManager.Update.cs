@@ -231,8 +231,9 @@ public partial class GameManager
         string listUrl = AppConst.WebUrl + "files.txt?v=" + stamp;
         string sigUrl = AppConst.WebUrl + "files.txt" + ManifestSignature.SignatureSuffix + "?v=" + stamp;
         Util.LogWarning("LoadUpdate---->>>" + listUrl);
-        using var listRequest = WebRequest.Get(listUrl);
-        using var sigRequest = WebRequest.Get(sigUrl);
+        // Streamed under a cap: a server that never stops sending is refused at the cap, not stored.
+        using var listRequest = WebRequest.Get(listUrl, UpdateLimits.Current);
+        using var sigRequest = WebRequest.Get(sigUrl, UpdateLimits.Current);
         yield return listRequest;
         yield return sigRequest;
         if (listRequest.Error != null)
@@ -301,9 +302,11 @@ public partial class GameManager
         foreach (var item in downLoadItems) size += item.totalByteSize;
 
         var progress = new DownloadProgressText();
+        var stall = new DownloadStallNotice(UpdateLimits.Current);
         foreach (var item in downLoadItems.ToArray())
         {
             downLoadingItem = item;
+            stall.Reset();
             BeginDownload(item.fileUri, item.localFile);
             while (!IsDownOK(item.localFile) && !item.failed)
             {
@@ -311,7 +314,8 @@ public partial class GameManager
                 foreach (var i in downLoadItems) finished += i.finished ? i.totalByteSize : i.currentByteSize;
                 var speed = item.currentSpeed;
                 var text = progress.Format(finished, size, string.IsNullOrEmpty(speed) ? DefaultSpeed : speed);
-                panel?.SetLoadingProgress(DownloadTips, size > 0 ? (float)finished / size : 1f, text);
+                var tips = stall.Stalled(item.currentByteSize) ? DownloadStallNotice.StalledTips : DownloadTips;
+                panel?.SetLoadingProgress(tips, size > 0 ? (float)finished / size : 1f, text);
                 yield return Wait.EndOfFrame;
             }
             if (item.failed)
