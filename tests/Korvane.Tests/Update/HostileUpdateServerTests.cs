@@ -57,15 +57,11 @@ public class HostileUpdateServerTests
     {
         using var u = new UpdateFixture();
         UpdateLimits.Current = UpdateLimits.Defaults with { MaxBytes = 100 };
-        try
-        {
-            u.Publish([("a.pakx", B("new a")), ("b.pakx", B("new b")), ("c.pakx", B("new c"))]); // over 100 bytes
-            u.PreFill(("a.pakx", OldA));
-            u.Boot();
-            Assert.Contains(u.Host.Log, l => l.Contains("bytes, more than the limit of 100"));
-            Assert.Equal(OldA, File.ReadAllBytes(u.Data + "a.pakx"));
-        }
-        finally { UpdateLimits.Current = UpdateLimits.Defaults; }
+        u.Publish([("a.pakx", B("new a")), ("b.pakx", B("new b")), ("c.pakx", B("new c"))]); // over 100 bytes
+        u.PreFill(("a.pakx", OldA));
+        u.Boot();
+        Assert.Contains(u.Host.Log, l => l.Contains("bytes, more than the limit of 100"));
+        Assert.Equal(OldA, File.ReadAllBytes(u.Data + "a.pakx"));
     }
 
     public enum Stall { BundleHeaders, BundleTrickle, ListHeaders }

@@ -213,5 +213,6 @@ public sealed class UpdateFixture : IDisposable
         BuildSettings.AcceptUpdates = false;
         UpdateGame.Presenter = new AutoAnswerUpdatePresenter();
         ThreadManager.RetryDelay = TimeSpan.FromMilliseconds(250);
+        UpdateLimits.Current = UpdateLimits.Defaults;
     }
 }
