@@ -25,7 +25,7 @@ public class InstalledUpdateKeptTests
         u.Packaged(version + "|20|game.apk");
     }
 
-    public enum Loss { ListDeleted, ListAndBundleDeleted, VersionCodeLost, UpdatedBundleDamaged, PackageUpdated }
+    public enum Loss { ListDeleted, ListAndBundleDeleted, VersionCodeLost, UpdatedBundleDamaged, PackageUpdated, PackageRebuiltSameVersion }
 
     [Theory]
     [InlineData(Loss.ListDeleted)]
@@ -33,6 +33,7 @@ public class InstalledUpdateKeptTests
     [InlineData(Loss.VersionCodeLost)]
     [InlineData(Loss.UpdatedBundleDamaged)]
     [InlineData(Loss.PackageUpdated)]
+    [InlineData(Loss.PackageRebuiltSameVersion)] // other packaged files under the same version: still a package update
     public void A_reextraction_keeps_the_files_of_the_installed_update_unless_the_package_changed(Loss loss)
     {
         using var u = new UpdateFixture();
@@ -64,6 +65,10 @@ public class InstalledUpdateKeptTests
             case Loss.PackageUpdated:
                 Package(u, "4.0", B("packaged config of the new package"));
                 break;
+            case Loss.PackageRebuiltSameVersion:
+                Package(u, "3.0", B("packaged config of the new package"));
+                File.Delete(u.Data + "files.txt");
+                break;
         }
         u.BootAgain();
 
@@ -71,11 +76,11 @@ public class InstalledUpdateKeptTests
         Assert.Equal(PackagedLogic, File.ReadAllBytes(u.Data + "lua/lua_logic.pakx")); // missing: extracted again
         switch (loss)
         {
-            case Loss.PackageUpdated:
+            case Loss.PackageUpdated or Loss.PackageRebuiltSameVersion:
                 Assert.True(u.Host.Logged("extraction: the package changed; its files replace the data folder"));
                 Assert.Equal(B("packaged config of the new package"), File.ReadAllBytes(u.Data + "lua/lua_config.pakx"));
                 Assert.False(File.Exists(u.Data + "lua/extra.pakx"));
-                Assert.Equal("4", Util.GetValue(GameManager.VersionCodeKey));
+                Assert.Equal(loss == Loss.PackageUpdated ? "4" : "3", Util.GetValue(GameManager.VersionCodeKey));
                 Assert.Equal(File.ReadAllText(u.Host.ContentFolder + "/files.txt"), File.ReadAllText(u.Data + "files.txt"));
                 break;
             case Loss.UpdatedBundleDamaged:

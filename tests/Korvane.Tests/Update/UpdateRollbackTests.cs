@@ -63,6 +63,24 @@ public class UpdateRollbackTests
         };
         foreach (var f in forged) Assert.False(SignedList.Verify(pub, list, B(f)).Valid, f);
         Assert.False(SignedList.Verify(pub, B("a.pakx|x|1\n"), B(sig)).Valid); // another list
+        Assert.False(SignedList.Verify(pub, list, B(Convert.ToBase64String(new byte[64]))).Valid); // the older form, forged
+
+        // Headers the key did sign but that do not say one clear thing are refused too.
+        foreach (var odd in new[]
+        {
+            "korvane-signed-list 1\nversion 5\nversion 9\n",
+            "korvane-signed-list 1\nexpires 2027-01-29T07:00:00Z\n",
+            "korvane-signed-list 1\nversion 5\nexpires 2027-01-29T07:00:00Z\nexpires 2099-01-29T07:00:00Z\n",
+            "korvane-signed-list 1\nversion 5\nexpires tomorrow\n",
+            "korvane-signed-list 1\nversion -5\n",
+            "korvane-signed-list 1\nversion 5\nsigner someone\n",
+        })
+        {
+            var signed = odd + "signature " + ManifestSignature.Sign(key, [.. B(odd), .. list]) + "\n";
+            var check = SignedList.Verify(pub, list, B(signed));
+            Assert.False(check.Valid, odd);
+            Assert.NotNull(check.Problem);
+        }
 
         // A versioned header followed by the list, served as a list with the header's signature in the older form.
         var header = sig[..sig.IndexOf("signature ", StringComparison.Ordinal)];
@@ -85,10 +103,14 @@ public class UpdateRollbackTests
             var list = Path.Combine(dir, "files.txt");
             File.WriteAllText(list, "a.pakx|0cc175b9c0f1b6a831c399e269772661|1\n");
             long first = SignedList.SignFile(key, list, null, 0, Now);
+            var check = SignedList.Verify(pub, File.ReadAllBytes(list), File.ReadAllBytes(list + ".sig"));
+            Assert.Equal((true, first, (DateTimeOffset?)null), (check.Valid, check.Version, check.Expires)); // 0 days: no expiry
             long second = SignedList.SignFile(key, list, null, 365, Now);
             Assert.Equal(first + 1, second);
-            var check = SignedList.Verify(pub, File.ReadAllBytes(list), File.ReadAllBytes(list + ".sig"));
+            check = SignedList.Verify(pub, File.ReadAllBytes(list), File.ReadAllBytes(list + ".sig"));
             Assert.Equal((true, second, Now.AddDays(365)), (check.Valid, check.Version, check.Expires!.Value));
+            Assert.Equal(42, SignedList.SignFile(key, list, 42, 365, Now)); // a version given is taken as it is
+            Assert.Empty(Directory.EnumerateFiles(dir, "*.tmp"));
         }
         finally { Directory.Delete(dir, true); }
     }
