@@ -40,7 +40,7 @@ public partial class GameManager
 
         var dataPath = Util.DataPath;
         var contentPath = Util.AppContentPath();
-        var plan = ExtractionPlan.Make(contentPath + FileListName, VersionText.ReadPackaged(), BuildSettings.UpdatePublicKey);
+        var plan = ExtractionPlan.Make(contentPath + FileListName, VersionText.ReadPackaged(), AppConst.Configuration.UpdatePublicKey);
         bool complete = plan.Prepare(dataPath);
         int kept = 0;
         var lines = complete ? ReadPackagedList(contentPath + FileListName, ref complete) : new List<string>();
@@ -219,7 +219,7 @@ public partial class GameManager
     /// <summary>Without a usable key nothing downloaded could be trusted: the update is off, and the log says why.</summary>
     private static bool UpdatesConfigured()
     {
-        var keyProblem = ManifestSignature.CheckPublicKey(BuildSettings.UpdatePublicKey);
+        var keyProblem = ManifestSignature.CheckPublicKey(AppConst.Configuration.UpdatePublicKey);
         if (keyProblem == null) return true;
         Util.LogError("update refused: " + keyProblem + "; the game goes on with its local files");
         return false;
@@ -248,7 +248,7 @@ public partial class GameManager
             done(null);
             yield break;
         }
-        if (!UpdateListGate.Admit(BuildSettings.UpdatePublicKey, listUrl, listRequest.Bytes, sigRequest.Bytes, DateTimeOffset.UtcNow))
+        if (!UpdateListGate.Admit(AppConst.Configuration.UpdatePublicKey, listUrl, listRequest.Bytes, sigRequest.Bytes, DateTimeOffset.UtcNow))
         {
             done(null);
             yield break;

@@ -34,7 +34,7 @@ public class HostileUpdateServerTests
         using var hostile = new FaultyHttpServer();
         hostile.ServeTree(u.ServerRoot);
         hostile.Serve("Android/AssetBundles/" + endless, [], FaultyHttpServer.Fault.Endless);
-        BuildSettings.UpdateRootOverride = hostile.Root;
+        AppConst.Configure(AppConst.Configuration with { UpdateRoot = hostile.Root });
         u.PreFill(("a.pakx", OldA));
         File.WriteAllText(u.Data + "files.txt", OldList);
         GC.Collect();
@@ -56,7 +56,7 @@ public class HostileUpdateServerTests
     public void A_list_announcing_more_than_the_cap_is_refused_before_its_body()
     {
         using var u = new UpdateFixture();
-        UpdateLimits.Current = UpdateLimits.Defaults with { MaxBytes = 100 };
+        AppConst.Configure(AppConst.Configuration with { UpdateLimits = UpdateLimits.Defaults with { MaxBytes = 100 } });
         u.Publish([("a.pakx", B("new a")), ("b.pakx", B("new b")), ("c.pakx", B("new c"))]); // over 100 bytes
         u.PreFill(("a.pakx", OldA));
         u.Boot();
@@ -74,7 +74,7 @@ public class HostileUpdateServerTests
     {
         using var u = new UpdateFixture();
         var limits = new TransferLimits(UpdateLimits.DefaultMaxListBytes, TimeSpan.FromSeconds(0.4), 1000, TimeSpan.FromSeconds(0.4));
-        UpdateLimits.Current = limits;
+        AppConst.Configure(AppConst.Configuration with { UpdateLimits = limits });
         try
         {
             var slow = new byte[64 * 1024];
@@ -88,7 +88,7 @@ public class HostileUpdateServerTests
                 _ => ("files.txt", FaultyHttpServer.Fault.NoHeaders),
             };
             hostile.Serve("Android/AssetBundles/" + path, slow, fault);
-            BuildSettings.UpdateRootOverride = hostile.Root;
+            AppConst.Configure(AppConst.Configuration with { UpdateRoot = hostile.Root });
             u.PreFill(("a.pakx", OldA));
 
             var (lua, panel) = u.StartBoot();
@@ -123,6 +123,6 @@ public class HostileUpdateServerTests
             Assert.False(File.Exists(u.Data + "slow.pakx"));
             Assert.Contains(panel.Ops, o => o.StartsWith("progress " + DownloadStallNotice.StalledTips));
         }
-        finally { UpdateLimits.Current = UpdateLimits.Defaults; }
+        finally { AppConst.Configure(AppConst.Configuration with { UpdateLimits = UpdateLimits.Defaults }); }
     }
 }

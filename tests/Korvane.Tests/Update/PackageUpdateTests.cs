@@ -86,14 +86,14 @@ public class PackageUpdateTests
     public void A_failed_package_download_shows_why_and_a_confirmed_retry_completes_it(FaultyHttpServer.Fault fault, string reason)
     {
         using var u = new UpdateFixture();
-        UpdateLimits.Current = UpdateLimits.Defaults with { HeaderTimeout = TimeSpan.FromSeconds(0.4), RateWindow = TimeSpan.FromSeconds(0.4) };
+        AppConst.Configure(AppConst.Configuration with { UpdateLimits = UpdateLimits.Defaults with { HeaderTimeout = TimeSpan.FromSeconds(0.4), RateWindow = TimeSpan.FromSeconds(0.4) } });
         using var bridge = new BridgeScope();
         using var faulty = new FaultyHttpServer();
         var package = new byte[50_000];
         new Random(3).NextBytes(package);
         faulty.Serve("Android/Data/updateApk.txt", "4.0|0.05|game.apk"u8.ToArray(), FaultyHttpServer.Fault.None);
         faulty.Serve("Android/apk/game.apk", package, fault);
-        BuildSettings.UpdateRootOverride = faulty.Root;
+        AppConst.Configure(AppConst.Configuration with { UpdateRoot = faulty.Root });
         u.Packaged("3.0|0.05|game.apk");
         bool retry = false;
         u.Presenter.Answer = q => q == UpdateQuestion.RetryPackage ? (retry ? true : null) : true;
