@@ -29,6 +29,8 @@ public sealed class DesktopSettings
     public string? GameUsers { get; set; }
     /// <summary>A file holding the embedded game server's token secret. Its content is never logged.</summary>
     public string? GameSecretFile { get; set; }
+    /// <summary>The bounds on update requests (<see cref="UpdateLimitSettings"/>).</summary>
+    public Korvane.Platform.TransferLimits UpdateLimits { get; set; } = HostConfiguration.DefaultUpdateLimits;
 
     public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "korvane.settings.json");
 
@@ -80,6 +82,7 @@ public sealed class DesktopSettings
                 case "serverRoot": ServerRoot = Folder(); break;
                 case "gameUsers": GameUsers = Folder(); break;
                 case "gameSecretFile": GameSecretFile = Folder(); break;
+                case var limit when UpdateLimitSettings.Names.Contains(limit): UpdateLimits = UpdateLimitSettings.Apply(UpdateLimits, limit, value, file); break;
                 default: throw new InvalidDataException($"{file}: unknown setting \"{key}\"");
             }
         }
