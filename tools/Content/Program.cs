@@ -48,6 +48,7 @@ if (args[0] == "sign")
     }
     if (key == null || list == null) { Console.Error.WriteLine(Usage); return 2; }
     if (!File.Exists(key) || !File.Exists(list)) { Console.Error.WriteLine($"error: {(File.Exists(key) ? list : key)} not found"); return 1; }
+    if (listVersion is { } given && Korvane.SignedList.StepBack(list, given) is { } back) Console.Error.WriteLine("warning: " + back);
     long signed = UpdateTree.SignFile(File.ReadAllText(key), list, listVersion, expiryDays);
     Console.WriteLine($"signed {list} -> {list}.sig (version {signed}, " + (expiryDays > 0 ? $"valid {expiryDays} days)" : "no expiry)"));
     return 0;

@@ -37,6 +37,7 @@ public static class UpdateTree
         File.WriteAllText(Path.Combine(output, ShippedPublicKey), ManifestSignature.PublicKeyOf(key) + "\n");
         foreach (var list in Directory.EnumerateFiles(Path.Combine(output, "server"), "files.txt", SearchOption.AllDirectories))
         {
+            if (listVersion is { } given && SignedList.StepBack(list, given) is { } back) log.WriteLine("content: warning: " + back);
             long v = SignFile(key, list, listVersion, expiryDays);
             log.WriteLine($"content: signed {list} (version {v}, " + (expiryDays > 0 ? $"valid {expiryDays} days)" : "no expiry)"));
         }

@@ -88,6 +88,7 @@ public static class Program
             else return Bad($"unknown argument '{rest[i]}'");
         }
         if (list == null) return Help(2);
+        if (version is { } given && SignedList.StepBack(list, given) is { } back) Console.Error.WriteLine("korvane-sign: warning: " + back);
         long signed = SignedList.SignFile(File.ReadAllText(keyFile), list, version, expiryDays, DateTimeOffset.UtcNow);
         Console.WriteLine($"signed {list} -> {list}{ManifestSignature.SignatureSuffix} (version {signed}, " + (expiryDays > 0 ? $"valid {expiryDays} days)" : "no expiry)"));
         return 0;

@@ -127,6 +127,19 @@ public static class SignedList
         return v;
     }
 
+    /// <summary>
+    /// A warning when <paramref name="version"/> is lower than the version LIST.sig holds now: clients
+    /// that installed that list will refuse the new one. Null otherwise. Read before signing.
+    /// </summary>
+    public static string? StepBack(string listPath, long version)
+    {
+        var target = listPath + ManifestSignature.SignatureSuffix;
+        long? previous = File.Exists(target) ? ReadVersion(File.ReadAllText(target)) : null;
+        return previous is { } p && version < p
+            ? $"version {version} is lower than {target}'s version {p}: clients that installed that list refuse this one"
+            : null;
+    }
+
     private static byte[] Concat(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b)
     {
         var all = new byte[a.Length + b.Length];

@@ -109,6 +109,8 @@ public class UpdateRollbackTests
             Assert.Equal(first + 1, second);
             check = SignedList.Verify(pub, File.ReadAllBytes(list), File.ReadAllBytes(list + ".sig"));
             Assert.Equal((true, second, Now.AddDays(365)), (check.Valid, check.Version, check.Expires!.Value));
+            Assert.Null(SignedList.StepBack(list, second));
+            Assert.Contains($"version 42 is lower than {list}.sig's version {second}", SignedList.StepBack(list, 42));
             Assert.Equal(42, SignedList.SignFile(key, list, 42, 365, Now)); // a version given is taken as it is
             Assert.Empty(Directory.EnumerateFiles(dir, "*.tmp"));
         }
