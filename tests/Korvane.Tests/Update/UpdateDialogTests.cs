@@ -15,7 +15,7 @@ public class UpdateDialogTests
         var input = Path.Combine(Lua.TestScriptSource.RepoRoot(), "tests", "Korvane.Tests", "Update", "confirm-update.input");
         var r = DesktopRun.Run(TimeSpan.FromSeconds(120), "--headless", "--fixed-delta", "--frames", "200000", "--input", input, "--data-dir", data);
         Assert.True(r.ExitCode == 0, r.Output);
-        Assert.Contains("update dialog: 是否更新", r.Output);
+        Assert.True(r.Output.Contains("update dialog: 是否更新"), r.Output);
         Assert.Contains("Main.entrace: scripts are running", r.Output);
 
         // The data folder now holds the server's (newer) script bundle, byte for byte.
