@@ -42,11 +42,11 @@ public class DesktopUpdateLimitTests
     }
 
     [Theory]
-    [InlineData("\"updateListMaxBytes\": 10", "\"updateListMaxBytes\" is 10, but must be a whole number of bytes from 1024")]
+    [InlineData("\"updateListMaxBytes\": 10", "\"updateListMaxBytes\" is 10, but must be a whole number from 1024 to 2147483647")]
     [InlineData("\"updateListMaxBytes\": \"4MiB\"", "\"updateListMaxBytes\" is \"4MiB\", but must be")]
-    [InlineData("\"updateHeaderTimeoutSeconds\": 0", "\"updateHeaderTimeoutSeconds\" is 0, but must be a number of seconds from 0.05 to 3600")]
+    [InlineData("\"updateHeaderTimeoutSeconds\": 0", "\"updateHeaderTimeoutSeconds\" is 0, but must be a number from 0.05 to 3600")]
     [InlineData("\"updateRateWindowSeconds\": true", "\"updateRateWindowSeconds\" is true, but must be")]
-    [InlineData("\"updateMinBytesPerSecond\": 1.5", "\"updateMinBytesPerSecond\" is 1.5, but must be a whole number of bytes per second")]
+    [InlineData("\"updateMinBytesPerSecond\": 1.5", "\"updateMinBytesPerSecond\" is 1.5, but must be a whole number from 0 to 2147483647")]
     public void A_bad_update_limit_is_one_line_and_exit_2(string setting, string message)
     {
         var dir = DesktopRun.TempDir("update-limits-bad");
