@@ -16,7 +16,7 @@ GuideManager.STEP_KEY = "GuideStep"
 -- and where its box stands, and the wait. The city's gate and the first tap in the dungeon join
 -- here when those screens exist.
 GuideManager.Steps = {
-  { panel = "Login", node = "@Btn_login", hole = { 0, -410, 340, 112 }, text = "写下名号，点这里进入游戏", textAt = { 0, -305 }, wait = 6 },
+  { panel = "Login", node = "@Btn_login", hole = { 0, -262, 520, 404 }, text = "写下名号，再点「进入游戏」", textAt = { 0, 5 }, wait = 6 },
 }
 
 local MASK = Color.New(0.047, 0.051, 0.071, 0.72)

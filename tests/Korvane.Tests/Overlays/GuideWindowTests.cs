@@ -34,10 +34,11 @@ public class GuideWindowTests
         var img = RL.LoadImage(png);
         try
         {
-            // The button shows through the hole at full strength, framed in gold.
+            // The name field and the button show through the hole at full strength, framed in gold.
             Near(img, 300, 1050, 0x3F, 0xA3, 0x7A, 30, "the jade login button in the hole");
-            Assert.True(Gold(img, 360, 996), Describe(img, 360, 996) + " is not the gold frame");
-            Assert.True(Parchment(img, 120, 930), Describe(img, 120, 930) + " is not the guide's text box");
+            Assert.True(Enumerable.Range(1092, 16).Any(y => Gold(img, 360, y)), "no gold frame below the button at x 360, y 1092..1107");
+            Assert.True(Enumerable.Range(697, 16).Any(y => Gold(img, 360, y)), "no gold frame above the name field at x 360, y 697..712");
+            Assert.True(Parchment(img, 130, 640), Describe(img, 130, 640) + " is not the guide's text box");
             // Outside the hole the screen is dimmed: the title's gold is dull.
             for (int x = 200; x < 540; x += 4)
             {
@@ -46,6 +47,25 @@ public class GuideWindowTests
             }
         }
         finally { RL.UnloadImage(img); }
+    }
+
+    [Fact]
+    public void Once_finished_the_tutorial_never_shows_again_for_that_player()
+    {
+        NeedDisplay();
+        var dir = DesktopRun.TempDir("guide-done");
+        string Input(string name) => Path.Combine(Lua.TestScriptSource.RepoRoot(), "tests", "Korvane.Tests", "Overlays", name);
+        string[] Args(string input) => ["--frames", "20000", "--fixed-delta", "--accept-updates", "--window", "720x1280",
+            "--data-dir", Path.Combine(dir, "data"), "--input", Input(input)];
+        var first = DesktopRun.Run(Args("login-guide-finish.input"));
+        Assert.True(first.ExitCode == 0, first.Output);
+        Assert.Contains("GuideManager: tutorial finished", first.Output);
+        Assert.Contains("LoginCtrl: login sent for 云游子", first.Output);
+
+        var again = DesktopRun.Run(Args("login-guide-gone.input"));
+        Assert.True(again.ExitCode == 0, again.Output);
+        Assert.Contains("Main.entrace: scripts are running", again.Output);
+        Assert.DoesNotContain("GuideManager: step", again.Output);
     }
 
     [Theory]
