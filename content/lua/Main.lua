@@ -4,6 +4,9 @@ require("debugHelper")
 require("GuideManager")
 require("controller/LoginCtrl")
 require("controller/ResourceInfoCtrl")
+require("controller/MapCtrl")
+require("controller/AdventureMainCtrl")
+require("controller/CityGateCtrl")
 
 Main = Main or {}
 

@@ -28,6 +28,8 @@ public class MiniMap : Component
     [NonSerialized] public int usingChildIndex;
     [LuaIgnore, NonSerialized] public Dictionary<Vector2, SingleLine> singleLineDic = new();
     [LuaIgnore, NonSerialized] public List<Vector2> hasBorderKeys = new();
+    // Images recorded for some cell: reuse by index skips them, so one image never serves two cells.
+    [NonSerialized] private readonly HashSet<SpriteRenderer> _inUse = new();
 
     public const string ActorSprite = "actor";
     public const string MonsterSprite = "monster";
@@ -74,6 +76,8 @@ public class MiniMap : Component
                 if (child.Node.GetComponent<SpriteRenderer>() is { } r) r.Enabled = false;
         mDataSourceMapping.Clear();
         mUsingImageDic.Clear();
+        _inUse.Clear();
+        usingChildIndex = 0;
         InitOk = false;
     }
 
@@ -135,14 +139,18 @@ public class MiniMap : Component
         {
             var container = mMapEnvironmentContainer;
             if (container == null) return;
-            if (usingChildIndex < container.Transform.ChildCount)
+            var t = container.Transform;
+            while (usingChildIndex < t.ChildCount && t.GetChild(usingChildIndex).Node.GetComponent<SpriteRenderer>() is { } used && _inUse.Contains(used))
+                usingChildIndex++;
+            if (usingChildIndex < t.ChildCount)
             {
-                var reused = container.Transform.GetChild(usingChildIndex).Node;
+                var reused = t.GetChild(usingChildIndex).Node;
                 reused.Transform.LocalPosition = new Vector3(anchor, 0);
                 image = reused.GetOrAddComponent<SpriteRenderer>();
             }
             else image = NewCellImage(container, anchor, UIOrder + 1, null);
             mUsingImageDic[anchor] = image;
+            _inUse.Add(image);
             usingChildIndex++;
         }
         SetSprite(image, item.SpriteName);

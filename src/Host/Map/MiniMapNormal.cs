@@ -23,6 +23,10 @@ public class MiniMapNormal : MiniMap
     private bool InRange(int x, int y) =>
         Math.Abs((int)mActorLogicIndex.X - x) <= showRange && Math.Abs((int)mActorLogicIndex.Y - y) <= showRange;
 
+    // Declared here too: the scripts see a variant's overloads of a name, not its base's.
+    public new void UpdateMiniMapDataSource(int x, int y, string spriteName, bool show) =>
+        base.UpdateMiniMapDataSource(x, y, spriteName, show);
+
     public override void UpdateMiniMapDataSource(int x, int y, string spriteName)
     {
         if (!mDataSourceMapping.ContainsKey(new Vector2(x, y))) return;

@@ -8,7 +8,18 @@ public class MiniMapOpen : MiniMap
 {
     public Node? actorTransform;
 
-    protected override void OnCreated() => minimapType = MinimapType.open;
+    // The open map's spacing from the start: images made before the first hero update then sit
+    // under the same anchors as the ones made after it.
+    protected override void OnCreated()
+    {
+        unitSize = 15;
+        sizeDelta = new Vector2(15.2f, 15.2f);
+        minimapType = MinimapType.open;
+    }
+
+    // Declared here too: the scripts see a variant's overloads of a name, not its base's.
+    public new void UpdateMiniMapDataSource(int x, int y, string spriteName, bool show) =>
+        base.UpdateMiniMapDataSource(x, y, spriteName, show);
 
     public override void UpdateMiniMapDataSource(int x, int y, string spriteName)
     {
