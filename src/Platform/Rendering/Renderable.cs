@@ -47,4 +47,14 @@ public abstract class Renderable : Component
     protected internal virtual string DrawName => Name;
     protected internal virtual DrawKind DrawKind => DrawKind.Quad;
 
+    /// <summary>A copy draws where the original did: same sorting layer, order and material.</summary>
+    protected internal override void CopyTo(Component target, CopyMap map)
+    {
+        base.CopyTo(target, map);
+        var r = (Renderable)target;
+        r.SortingLayerName = _sortingLayerName;
+        r.SortingOrder = SortingOrder;
+        r.Material = Material;
+    }
+
 }
