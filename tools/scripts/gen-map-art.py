@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Writes the dungeon's generated art sources: the mini-map cells with their wall outline variants
-(sprite_minimap) and the chibi role stand-ins with their shadow (sprite_map_roles). Run from the
+(sprite_minimap), the sprite stand-ins of the roles not rigged yet (the tomb keeper, the shrine) and
+the roles' shadow (sprite_map_roles). Run from the
 repository root; the SVGs are committed, so the content build does not need this script."""
 import os
 
@@ -62,27 +63,9 @@ def figure(skin, robe, trim, hair, weapon, extra=""):
     b += f'  <circle cx="41" cy="49" r="1.3" fill="#F3EBD8"/>\n  <circle cx="61" cy="49" r="1.3" fill="#F3EBD8"/>\n'
     return b + extra
 
-sword = f'  <path d="M84 58 L88 58 L88 104 L84 104 Z" fill="{OUT}"/>\n  <rect x="85" y="60" width="2" height="42" fill="#D8DDE6"/>\n  <rect x="80" y="100" width="12" height="4" fill="#D9A441"/>\n'
 staff = f'  <rect x="12" y="50" width="5" height="70" fill="{OUT}"/>\n  <rect x="13" y="52" width="3" height="66" fill="#8A5F1E"/>\n  <circle cx="14.5" cy="50" r="6" fill="#3FA37A"/>\n'
-write(ROLES, "role_hero", 100, 140, figure("#F1D2B0", "#2E6B8F", "#D9A441", "#1B1D26", sword,
-      '  <rect x="22" y="26" width="56" height="6" fill="#C8412E"/>\n'), PIVOT)
 write(ROLES, "role_keeper", 100, 140, figure("#E4C29E", "#5A5F6B", "#E8D9B5", "#D8DDE6", staff,
       '  <path d="M38 62 Q50 86 62 62 Z" fill="#D8DDE6"/>\n'), PIVOT)
-write(ROLES, "role_golem", 100, 140,
-      f'  <rect x="14" y="40" width="72" height="92" rx="10" fill="{OUT}"/>\n  <rect x="17" y="43" width="66" height="86" rx="8" fill="#6A6F7B"/>\n'
-      '  <rect x="22" y="48" width="26" height="20" fill="#818797"/>\n  <rect x="52" y="74" width="26" height="22" fill="#545964"/>\n'
-      f'  <rect x="4" y="70" width="16" height="40" rx="4" fill="{OUT}"/>\n  <rect x="80" y="70" width="16" height="40" rx="4" fill="{OUT}"/>\n'
-      '  <rect x="30" y="56" width="10" height="6" fill="#F07A2A"/>\n  <rect x="60" y="56" width="10" height="6" fill="#F07A2A"/>\n', PIVOT)
-write(ROLES, "role_wraith", 100, 140,
-      f'  <path d="M20 60 Q20 16 50 16 Q80 16 80 60 L84 128 L70 116 L58 130 L46 116 L32 130 L16 124 Z" fill="{OUT}"/>\n'
-      '  <path d="M23 60 Q23 20 50 20 Q77 20 77 60 L80 122 L70 111 L58 124 L46 111 L33 124 L20 119 Z" fill="#4FA3D9" fill-opacity="0.85"/>\n'
-      '  <path d="M34 44 Q50 34 66 44 L62 60 L38 60 Z" fill="#1B1D26"/>\n'
-      '  <circle cx="42" cy="50" r="3.5" fill="#D8F1FF"/>\n  <circle cx="58" cy="50" r="3.5" fill="#D8F1FF"/>\n', PIVOT)
-write(ROLES, "role_fox", 100, 140,
-      f'  <path d="M62 96 Q96 84 92 54 Q84 76 64 84 Z" fill="{OUT}"/>\n  <path d="M64 93 Q92 82 89 60 Q82 78 64 86 Z" fill="#F3EBD8"/>\n'
-      + figure("#F07A2A", "#C8412E", "#D9A441", "#F07A2A", "",
-               f'  <path d="M24 34 L30 6 L44 24 Z" fill="{OUT}"/>\n  <path d="M56 24 L70 6 L76 34 Z" fill="{OUT}"/>\n'
-               '  <path d="M27 30 L31 12 L40 24 Z" fill="#F3EBD8"/>\n  <path d="M60 24 L69 12 L73 30 Z" fill="#F3EBD8"/>\n'), PIVOT)
 write(ROLES, "role_shrine", 100, 140,
       f'  <rect x="26" y="70" width="48" height="60" fill="{OUT}"/>\n  <rect x="29" y="73" width="42" height="54" fill="#5A5F6B"/>\n'
       f'  <path d="M18 72 L50 44 L82 72 Z" fill="{OUT}"/>\n  <path d="M24 70 L50 48 L76 70 Z" fill="#C8412E"/>\n'

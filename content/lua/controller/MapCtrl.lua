@@ -133,7 +133,7 @@ end
 
 function MapCtrl.MakeHero(x, y)
   local helper = MapCtrl.helper
-  helper:CreateHero("hero", Vector3.New(1, 1, 1), function(hero)
+  helper:CreateHero("hero_warrior", Vector3.New(1, 1, 1), function(hero)
     MapCtrl.hero = hero
     hero.Name = "hero"
     hero.Transform.Position = Vector3.New(x, y, 0)

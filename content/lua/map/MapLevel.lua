@@ -15,9 +15,9 @@ MapLevel.Legend = {
   ["N"] = { tile = "floor", object = "npc" },
   ["E"] = { tile = "floor", object = "event" },
   ["P"] = { tile = "floor", object = "bones" },
-  ["g"] = { tile = "floor", object = "monster", id = "golem", title = "石傀" },
-  ["w"] = { tile = "floor", object = "monster", id = "wraith", title = "幽魂" },
-  ["f"] = { tile = "floor", object = "monster", id = "fox", title = "赤狐" },
+  ["g"] = { tile = "floor", object = "monster", id = "monster_golem", title = "石傀" },
+  ["w"] = { tile = "floor", object = "monster", id = "monster_wraith", title = "幽魂" },
+  ["f"] = { tile = "floor", object = "monster", id = "monster_fox", title = "赤狐" },
 }
 
 MapLevel.BuiltIn = {

@@ -5,7 +5,7 @@ namespace Korvane;
 /// <summary>
 /// What the map needs of the skeletal animation runtime: build the armature of an animation id,
 /// read and set its sorting order, play an animation. <see cref="MapArmatures.Current"/> is the
-/// one in use; until the armature runtime registers itself the sprite stand-in builds the roles.
+/// one in use: the skeletal runtime, with sprite stand-ins for ids it has no data for.
 /// </summary>
 public interface IMapArmatures
 {
@@ -25,5 +25,5 @@ public interface IMapArmatures
 
 public static class MapArmatures
 {
-    public static IMapArmatures Current { get; set; } = new SpriteArmatures();
+    public static IMapArmatures Current { get; set; } = new SkeletalMapArmatures();
 }

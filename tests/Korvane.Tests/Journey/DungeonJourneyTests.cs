@@ -52,9 +52,9 @@ public class DungeonJourneyTests
             // (720 x 1280 at orthographic size 6: 106.7 pixels a cell). His blue robe stands there.
             int robe = Count(img, 320, 400, 600, 700, c => Near(c, 0x2E, 0x6B, 0x8F, 30));
             Assert.True(robe > 300, $"no hero at the middle of the view ({robe} robe pixels)");
-            // The stone golem one cell right and two up, revealed by the walk: its ember eyes.
-            int eyes = Count(img, 420, 520, 420, 520, c => Near(c, 0xF0, 0x7A, 0x2A, 40));
-            Assert.True(eyes > 40, $"no golem up and right of the hero ({eyes} ember pixels)");
+            // The stone golem one cell right and two up, revealed by the walk: its glowing eyes.
+            int eyes = Count(img, 420, 520, 340, 430, c => Near(c, 0x5F, 0xE0, 0xA8, 30));
+            Assert.True(eyes > 15, $"no golem up and right of the hero ({eyes} eye pixels)");
             // The small mini-map, top right: revealed floor cells and lit wall outlines around the marker.
             int miniFloor = Count(img, 540, 690, 115, 265, c => Near(c, 0x6A, 0x6F, 0x7B, 12));
             int miniEdges = Count(img, 540, 690, 115, 265, c => Near(c, 0xC9, 0xA8, 0x6A, 16));
