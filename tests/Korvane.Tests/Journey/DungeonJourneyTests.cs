@@ -49,8 +49,8 @@ public class DungeonJourneyTests
         try
         {
             // The camera follows the hero: cell (5, 1) is in the middle, 0.5 cell below the centre
-            // (720 x 1280 at orthographic size 6: 106.7 pixels a cell). His blue robe stands there.
-            int robe = Count(img, 320, 400, 600, 700, c => Near(c, 0x2E, 0x6B, 0x8F, 30));
+            // (720 x 1280 at orthographic size 6: 106.7 pixels a cell). His jade robe stands there.
+            int robe = Count(img, 320, 400, 600, 700, c => Near(c, 0x3F, 0xA3, 0x7A, 20));
             Assert.True(robe > 300, $"no hero at the middle of the view ({robe} robe pixels)");
             // The stone golem one cell right and two up, revealed by the walk: its glowing eyes.
             int eyes = Count(img, 420, 520, 340, 430, c => Near(c, 0x5F, 0xE0, 0xA8, 30));
