@@ -128,7 +128,7 @@ public partial class MapCameraController : Component
         }
         else
         {
-            if (Input.TouchCount == 0) { mIsMouseDown = false; return; }
+            if (Input.TouchCount == 0 || Input.GetTouch(0).Phase == TouchPhase.Ended) { mIsMouseDown = false; return; }
             pressed = true;
             point = Input.GetTouch(0).Position;
         }

@@ -150,7 +150,11 @@ public partial class MapHelper
 
     private Node? TemplateTrapCopy(string name)
     {
-        if (Res?.LoadFromResource("Map/Traps/" + name) is not Node template) return null;
+        // Built-in templates resolve their sprites through the packaged assets.
+        var path = "Map/Traps/" + name;
+        var template = PackagedAssets.LoadBuiltinTemplate(path)?.Root
+            ?? (Res?.LoadFromResource(path) switch { Node n => n, TemplateAsset t => t.Root, _ => null });
+        if (template == null) return null;
         var copy = Objects.Instantiate(template);
         if (copy.GetComponent<BoxCollider2D>() == null) SetTrigger(copy.AddComponent<BoxCollider2D>(), Vector2.One, Vector2.Zero);
         return copy;
