@@ -157,6 +157,7 @@ function MapCtrl.Reveal(cx, cy, first)
     MapCtrl.revealed[key(x, y)] = true
     MapCtrl.helper:ChangeSpriteObjectSprite(cell.node, tileSprite(cell))
     if cell.thing then cell.thing:SetActive(true) end
+    if cell.object == "monster" then MapCtrl.NamePlate(cell) end
     fresh[#fresh + 1] = key(x, y)
     return cell
   end
@@ -174,6 +175,15 @@ function MapCtrl.Reveal(cx, cy, first)
     MapCtrl.UpdateIcons()
   end
   return fresh
+end
+
+-- A name plate floating over a monster once it is seen (world UI, pooled by its kind).
+function MapCtrl.NamePlate(cell)
+  local pos = Vector3.New(cell.x, cell.y + 1.2, 0)
+  MapCtrl.helper:CreateWorldUI(pos, Vector3.New(0.01, 0.01, 1), "Map_monsterInfo", function(b)
+    local text = b:GetChildObjectByName("@Text_name")
+    if text then text:GetComponent(LuaHelper.GetType("Text")).Value = cell.title end
+  end)
 end
 
 -- The mini-map icons of the monsters and traps revealed so far.
