@@ -206,6 +206,21 @@ public class MapCameraTests
     }
 
     [Fact]
+    public void A_move_ordered_from_the_cancelled_move_s_callback_runs()
+    {
+        using var m = new MapScene();
+        var hero = new Node("hero");
+        bool done = false;
+        m.CameraControl.MoveCamera(hero, new Vector3(10, 0, 0), 20,
+            () => m.CameraControl.MoveCamera(hero, new Vector3(0, 2, 0), 2, () => done = true));
+        m.Frames(1);
+        m.CameraControl.CancelCameraMove();
+        m.Frames(4);
+        Assert.True(done);
+        Assert.Equal(new Vector3(0, 2, 0), hero.Transform.Position);
+    }
+
+    [Fact]
     public void A_cancel_releases_a_waiting_move_which_then_starts()
     {
         using var m = new MapScene();
