@@ -26,6 +26,12 @@ local GOLD, LIGHT = Color.New(0.851, 0.643, 0.255, 1), Color.New(0.953, 0.922, 0
 
 local function text(go) return go:GetComponent(LuaHelper.GetType("Text")) end
 
+-- The login theme while the screen is up; the city theme once logged in.
+local function playMusic(name)
+  local sound = LuaHelper.GetSoundManager()
+  if sound then sound:PlayBackgroundMusic(name, true, nil) end
+end
+
 function LoginCtrl.Show(go)
   LoginCtrl.gameObject = go
   LoginCtrl.behaviour = go:GetComponent(LuaHelper.GetType("LuaBehaviour"))
@@ -46,6 +52,7 @@ function LoginCtrl.Show(go)
     b:RegisterListener("@Server_" .. i, "OnClick", function() LoginCtrl.PickServer(i) end)
   end
   LoginCtrl.SelectTab(1)
+  playMusic("Music_Title")
   Network.Register(Network.Id.LoginReply, LoginCtrl.OnLoginReply)
   Network.Register(Network.Id.Profile, LoginCtrl.OnProfile)
   Network.Register(Network.Id.Notice, LoginCtrl.OnServerNotice)
@@ -99,6 +106,7 @@ function LoginCtrl.OnLoginReply()
   Util.Log("LoginCtrl: login reply " .. (Network.loggedIn and "ok" or "refused") .. " " .. tostring(Network.loginText))
   setHint(Network.loginText, Network.loggedIn and JADE or CINNABAR)
   if Network.loggedIn then
+    playMusic("OutWolrd_BGM")
     Network.RequestProfile()
     Network.RequestNotice()
   end
