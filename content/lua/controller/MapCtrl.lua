@@ -291,11 +291,24 @@ function MapCtrl.Arrive(cell)
   if cell.tile == "trap" and not cell.sprung then
     cell.sprung = true
     MapCtrl.helper:ArmatureGetHurt(MapCtrl.hero, WHITE, HURT, 0.4, 2)
-    AdventureMainCtrl.Tip("踩中了地刺机关！气血 -12")
+    AdventureMainCtrl.Tip("踩中了地刺机关！气血 -12，眼前一阵恍惚……")
     log("trap sprung at " .. key(cell.x, cell.y))
+    MapCtrl.Daze(1.5)
   elseif cell.tile == "stairs" then
     AdventureMainCtrl.Tip("通往下一层的阶梯：封印未解，暂不能下行。")
   end
+end
+
+-- The hero's dazed view: the map camera's old-film look for a moment.
+function MapCtrl.Daze(seconds)
+  local film = MapCameraController.Instance.Node:GetComponent(LuaHelper.GetType("MapViewMaskEffect"))
+  if not film then return end
+  film.Enabled = true
+  log("the view blurs into old film")
+  coroutine.start(function()
+    coroutine.wait(seconds)
+    if not IsNull(film) then film.Enabled = false end
+  end)
 end
 
 -- Uses the object or door next to the hero; false when there is nothing to use.
