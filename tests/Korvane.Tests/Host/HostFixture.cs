@@ -38,6 +38,7 @@ public sealed class HostFixture : IDisposable
         });
         Util.ResetTimersForTests();
         BootStatus.ResetForTests();
+        GameManager.ResetNoticeForTests();
         OverlayRegistry.BubbleTips = null;
         EngineLog.WriteToStdout = false;
         _sink = (level, line) => { lock (Log) Log.Add(level + ": " + line); };
