@@ -17,6 +17,8 @@ public sealed class DesktopSettings
     public string LocalHttpHost { get; set; } = "127.0.0.1:10080";
     public string LocalSocketHost { get; set; } = "127.0.0.1";
     public int SocketPort { get; set; } = 8889;
+    /// <summary>Seconds the game server may stay silent before the connection counts as lost; 0: no limit.</summary>
+    public double SocketIdleSeconds { get; set; } = BuildSettings.DefaultSocketIdleSeconds;
     /// <summary>The save-file key (32 ASCII characters). Never logged.</summary>
     public string SaveKey { get; set; } = "";
     public string ContentDir { get; set; } = "StreamingAssets";
@@ -72,6 +74,7 @@ public sealed class DesktopSettings
                 case "localHttpHost": LocalHttpHost = Str(); break;
                 case "localSocketHost": LocalSocketHost = Str(); break;
                 case "socketPort": SocketPort = value.GetValue<int>(); break;
+                case "socketIdleSeconds": SocketIdleSeconds = value.GetValue<double>(); break;
                 case "saveKey": SaveKey = Str(); break;
                 case "contentDir": ContentDir = Folder(); break;
                 case "builtinDir": BuiltinDir = Folder(); break;

@@ -44,6 +44,7 @@ public sealed class Launch
         BuildSettings.UpdateRootOverride = Flags.UpdateRoot;
         BuildSettings.SocketOverride = Flags.Socket;
         BuildSettings.SocketPort = Settings.SocketPort;
+        BuildSettings.SocketIdleSeconds = Settings.SocketIdleSeconds;
         BuildSettings.AcceptUpdates = Flags.AcceptUpdates;
         BuildSettings.UpdatePublicKey = Settings.UpdatePublicKey;
     }

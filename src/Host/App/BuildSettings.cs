@@ -29,6 +29,13 @@ public static class BuildSettings
     public static int SocketPort { get; set; } = 8889;
 
     /// <summary>
+    /// Seconds a game-server connection may stay silent before it counts as lost; 0 waits for ever.
+    /// The sample scripts' heartbeat is answered every 10 s, so a healthy link is never this quiet.
+    /// </summary>
+    public static double SocketIdleSeconds { get; set; } = DefaultSocketIdleSeconds;
+    public const double DefaultSocketIdleSeconds = 45;
+
+    /// <summary>
     /// The key that signs the update lists: base64 SubjectPublicKeyInfo of an ECDSA P-256 key. Empty:
     /// the client refuses to update.
     /// </summary>

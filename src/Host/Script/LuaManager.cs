@@ -17,6 +17,7 @@ public class LuaManager : Manager
     private LuaLoader? loader;
     private LuaLooper? loop;
     private bool started;
+    private LuaFunctionSlot? onSocket;
 
     /// <summary>
     /// Opens the script bundle at a path (data folder + "lua/....pakx"); null when the file is
@@ -106,6 +107,26 @@ public class LuaManager : Manager
         return results is null ? null : Array.ConvertAll(results, r => r!);
     }
 
+    /// <summary>
+    /// Calls "Network"."OnSocket"(key, buffer) for the socket's dispatch: through a kept reference,
+    /// without allocating. Before the scripts run it goes the way of <see cref="CallFunction"/>.
+    /// </summary>
+    [LuaIgnore]
+    public virtual void CallOnSocket(int key, ByteBuffer? buffer)
+    {
+        if (!started || State is not { } state)
+        {
+            CallFunction(ScriptEntryPoints.Network + "." + ScriptEntryPoints.OnSocket, key, buffer);
+            return;
+        }
+        if (onSocket?.State != state)
+        {
+            onSocket?.Dispose();
+            onSocket = new LuaFunctionSlot(state, ScriptEntryPoints.Network + "." + ScriptEntryPoints.OnSocket);
+        }
+        onSocket.Call(GameTime.FrameCount, key, buffer);
+    }
+
     public virtual void LuaGC() => State?.Collect();
 
     /// <summary>Stops the per-frame events, disposes the virtual machine and drops the loader.</summary>
@@ -117,6 +138,8 @@ public class LuaManager : Manager
             if (!loop.IsDestroyed) Engine.Current?.Destroy(loop);
             loop = null;
         }
+        onSocket?.Dispose();
+        onSocket = null;
         lua?.Dispose();
         lua = null;
         loader?.Dispose();

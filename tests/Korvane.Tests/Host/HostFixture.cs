@@ -32,6 +32,7 @@ public sealed class HostFixture : IDisposable
         BuildSettings.LocalHttpHost = "127.0.0.1:10080";
         BuildSettings.LocalSocketHost = "10.0.0.9";
         BuildSettings.SaveKey = TestSaveKey;
+        BuildSettings.SocketIdleSeconds = BuildSettings.DefaultSocketIdleSeconds;
         AppConst.ResetDefaults();
         Util.ResetTimersForTests();
         BootStatus.ResetForTests();

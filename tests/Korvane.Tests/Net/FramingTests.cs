@@ -84,7 +84,9 @@ public class FramingTests
             for (int f = 0; f < frames; f++)
             {
                 if (rng.Next(8) == 0) { bytes.AddRange(RandomBytes(rng, rng.Next(1, 6))); continue; }
-                bytes.AddRange(FrameRecorder.Frame(rng.Next(65536), RandomBytes(rng, rng.Next(0, 30))));
+                int id = rng.Next(65536);
+                if (id is >= Protocal.Connect and <= Protocal.Disconnect) id = 0; // dropped: see the reserved-id test
+                bytes.AddRange(FrameRecorder.Frame(id, RandomBytes(rng, rng.Next(0, 30))));
             }
             var all = bytes.ToArray();
             var (c, got) = NewClient();
