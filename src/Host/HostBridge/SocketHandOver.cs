@@ -11,7 +11,7 @@ public sealed class SocketHandOver
     /// <summary>Messages a frame may find waiting: many times what a game handles in a frame.</summary>
     public const int DefaultMaxMessages = 16384;
     /// <summary>Message bytes waiting at most (a single message is at most 64 KiB).</summary>
-    public const int DefaultMaxBytes = 8 << 20;
+    public const int DefaultMaxBytes = 2 << 20;
 
     private readonly object _gate = new();
     private readonly SocketEventQueue _items = new();

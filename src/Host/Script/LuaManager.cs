@@ -125,6 +125,8 @@ public class LuaManager : Manager
             onSocket = new LuaFunctionSlot(state, ScriptEntryPoints.Network + "." + ScriptEntryPoints.OnSocket);
         }
         onSocket.Call(GameTime.FrameCount, key, buffer);
+        // The buffer's userdata holds its bytes; without this the collector would let a flood's pile up.
+        if (buffer != null) state.AddMemoryPressure(buffer.Size + 64);
     }
 
     public virtual void LuaGC() => State?.Collect();

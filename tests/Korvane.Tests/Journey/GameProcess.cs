@@ -27,6 +27,9 @@ public sealed class GameProcess : IDisposable
         lock (_lines) _lines.Add(line);
     }
 
+    /// <summary>The game's process id (to read its resident memory).</summary>
+    public int Id => _process.Id;
+
     public string Output
     {
         get { lock (_lines) return string.Join('\n', _lines); }
