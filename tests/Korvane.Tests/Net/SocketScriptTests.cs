@@ -79,6 +79,28 @@ public class SocketScriptTests
     }
 
     [Fact]
+    public void A_replaced_OnSocket_is_called_from_the_next_frame_and_a_removed_one_is_reported_once_a_frame()
+    {
+        using var s = new Setup();
+        s.Net.OnInit();
+        var server = s.Peer.Accept().GetStream();
+        s.Until("Network.connected == true");
+
+        s.Eval("local old = Network.OnSocket function Network.OnSocket(k, b) Network.seen = (Network.seen or 0) + 1 old(k, b) end");
+        server.Write(FrameRecorder.Frame(1004, 1, 0, 0, 0));
+        s.Until("Network.seen == 1");
+
+        s.Eval("Network.OnSocket = nil");
+        server.Write([.. FrameRecorder.Frame(1004), .. FrameRecorder.Frame(1004), .. FrameRecorder.Frame(1004)]);
+        var sw = Stopwatch.StartNew();
+        while (NetworkManager.PendingEvents < 3 && sw.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(1);
+        s.Host.F.Engine.Tick();
+        Assert.Equal(0, NetworkManager.PendingEvents);
+        Assert.Single(s.Host.LogLines("function 'Network.OnSocket' does not exist"));
+        Assert.Equal(1.0, s.Eval("return Network.seen"));
+    }
+
+    [Fact]
     public void A_silent_server_ends_the_connection_as_lost_for_the_sample_scripts()
     {
         using var s = new Setup();
