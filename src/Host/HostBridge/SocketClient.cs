@@ -120,12 +120,32 @@ public sealed class SocketClient
             framer = _framer;
             _queue(Protocal.Connect, new ByteBuffer());
         }
-        var reader = new Thread(() => ReadLoop(stream, framer, gen, c.ReceiveTimeout))
+        int idleMs = c.ReceiveTimeout;
+        var reader = new Thread(() => ReadSafely(stream, framer, gen, idleMs))
         {
             IsBackground = true,
             Name = "socket reader",
         };
         reader.Start();
+    }
+
+    // A reader thread's failure must never end the process: it ends the connection as a read failure.
+    private void ReadSafely(NetworkStream stream, SocketFramer framer, int gen, int idleMs)
+    {
+        try { ReadLoop(stream, framer, gen, idleMs); }
+        catch (Exception e)
+        {
+            try
+            {
+                lock (_gate)
+                {
+                    if (gen != _generation) return;
+                    Util.LogError("SocketClient: reader failed: " + e.Message);
+                    _queue(Protocal.Exception, CodeBuffer(Protocal.Exception));
+                }
+            }
+            catch (Exception again) { Console.Error.WriteLine("SocketClient: reader failed: " + e.Message + "; then: " + again.Message); }
+        }
     }
 
     private void ReadLoop(NetworkStream stream, SocketFramer framer, int gen, int idleMs)
