@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Sockets;
 
 namespace Korvane;
@@ -111,16 +112,17 @@ public sealed class SocketClient
         }
         NetworkStream stream;
         SocketFramer framer;
+        int idleMs;
         lock (_gate)
         {
             if (gen != _generation || !ReferenceEquals(client, c)) return; // closed while connecting
+            idleMs = c.ReceiveTimeout;
             try { stream = c.GetStream(); }
             catch (Exception e) { Util.LogError(e.Message); return; }
             outStream = stream;
             framer = _framer;
             _queue(Protocal.Connect, new ByteBuffer());
         }
-        int idleMs = c.ReceiveTimeout;
         var reader = new Thread(() => ReadSafely(stream, framer, gen, idleMs))
         {
             IsBackground = true,
@@ -171,7 +173,8 @@ public sealed class SocketClient
                     if (gen != _generation) return;
                     if (idle)
                     {
-                        Util.LogWarning($"SocketClient: nothing received for {idleMs / 1000.0:0.###} s; connection closed as lost");
+                        Util.LogWarning("SocketClient: nothing received for " +
+                                        (idleMs / 1000.0).ToString("0.###", CultureInfo.InvariantCulture) + " s; connection closed as lost");
                         CloseLocked();
                     }
                     else Util.LogWarning("SocketClient: read failed: " + e.Message);
