@@ -68,7 +68,7 @@ public class NetworkManager : Manager
 
     public virtual void SendConnect(string add, int port)
     {
-        Socket.IdleTimeout = SocketClient.IdleLimit(BuildSettings.SocketIdleSeconds);
+        Socket.IdleTimeout = SocketClient.IdleLimit(AppConst.Configuration.SocketIdleSeconds);
         Socket.ConnectServer(add, port);
     }
 

@@ -17,7 +17,6 @@ public class LuaManager : Manager
     private LuaLoader? loader;
     private LuaLooper? loop;
     private bool started;
-    private LuaFunctionSlot? onSocket;
 
     /// <summary>
     /// Opens the script bundle at a path (data folder + "lua/....pakx"); null when the file is
@@ -107,28 +106,6 @@ public class LuaManager : Manager
         return results is null ? null : Array.ConvertAll(results, r => r!);
     }
 
-    /// <summary>
-    /// Calls "Network"."OnSocket"(key, buffer) for the socket's dispatch: through a kept reference,
-    /// without allocating. Before the scripts run it goes the way of <see cref="CallFunction"/>.
-    /// </summary>
-    [LuaIgnore]
-    public virtual void CallOnSocket(int key, ByteBuffer? buffer)
-    {
-        if (!started || State is not { } state)
-        {
-            CallFunction(ScriptEntryPoints.Network + "." + ScriptEntryPoints.OnSocket, key, buffer);
-            return;
-        }
-        if (onSocket?.State != state)
-        {
-            onSocket?.Dispose();
-            onSocket = new LuaFunctionSlot(state, ScriptEntryPoints.Network + "." + ScriptEntryPoints.OnSocket);
-        }
-        onSocket.Call(GameTime.FrameCount, key, buffer);
-        // The buffer's userdata holds its bytes; without this the collector would let a flood's pile up.
-        if (buffer != null) state.AddMemoryPressure(buffer.Size + 64);
-    }
-
     public virtual void LuaGC() => State?.Collect();
 
     /// <summary>Stops the per-frame events, disposes the virtual machine and drops the loader.</summary>
@@ -140,8 +117,6 @@ public class LuaManager : Manager
             if (!loop.IsDestroyed) Engine.Current?.Destroy(loop);
             loop = null;
         }
-        onSocket?.Dispose();
-        onSocket = null;
         lua?.Dispose();
         lua = null;
         loader?.Dispose();
@@ -152,8 +127,8 @@ public class LuaManager : Manager
     protected override void OnDestroyed()
     {
         // The boot manager closes the host itself, after the network module has unloaded.
-        var game = AppFacade.Instance.GetManager<GameManager>(ManagerName.Game);
-        if (game is { IsDestroyed: false }) return;
+        // By its key, not its type: the boot manager sits above the Lua host.
+        if (AppFacade.Instance.GetManager<Component>(ManagerName.Game) is { IsDestroyed: false }) return;
         Close();
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Korvane.Tests.Desktop;
 using Korvane.Tests.Net;
 using Xunit;
 
@@ -10,22 +11,34 @@ public class HostileGameServerTests
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(90);
 
-    private static string[] Args(JourneySetup setup, int port) =>
-        ["--headless", "--accept-updates", "--settings", setup.SettingsFile, "--data-dir", setup.DataDir, "--socket", $"127.0.0.1:{port}"];
-
-    private static void AddSettings(JourneySetup setup, string more)
+    /// <summary>
+    /// A fresh data folder, an operator's settings file and the hostile server's address; the update
+    /// root is a closed port, so the game boots on its packaged files and no update server is needed.
+    /// </summary>
+    private sealed class Start : IDisposable
     {
-        var text = File.ReadAllText(setup.SettingsFile).TrimEnd().TrimEnd('}');
-        File.WriteAllText(setup.SettingsFile, text + ", " + more + " }");
+        public readonly string Dir = DesktopRun.TempDir("hostile");
+
+        public string[] Args(int port, string settings = "{}")
+        {
+            var file = Path.Combine(Dir, "operator.json");
+            File.WriteAllText(file, settings);
+            return ["--headless", "--settings", file, "--data-dir", Path.Combine(Dir, "data"), "--socket", $"127.0.0.1:{port}",
+                    "--update-root", "http://127.0.0.1:9/"];
+        }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Dir, true); } catch (IOException) { }
+        }
     }
 
     [Fact]
     public void A_silent_server_ends_in_the_reconnect_dialog_after_the_idle_limit()
     {
-        using var setup = new JourneySetup();
-        AddSettings(setup, "\"socketIdleSeconds\": 2");
+        using var start = new Start();
         using var server = HostileGameServer.Silent();
-        using var game = new GameProcess(Args(setup, server.Port));
+        using var game = new GameProcess(start.Args(server.Port, "{ \"socketIdleSeconds\": 2 }"));
 
         game.WaitFor("Network: connected", Bound);
         game.WaitFor("LoginCtrl: connection lost, reconnect dialog shown", Bound);
@@ -37,13 +50,13 @@ public class HostileGameServerTests
     public void A_flood_of_200_MB_of_valid_frames_raises_resident_memory_by_less_than_64_MiB_and_the_game_keeps_up()
     {
         const long Flood = 200L << 20;
-        using var setup = new JourneySetup();
+        using var start = new Start();
         using var go = new ManualResetEventSlim();
         const string Notice = "洪水过后";
         var noticeBody = new List<byte> { (byte)Encoding.UTF8.GetByteCount(Notice), 0 };
         noticeBody.AddRange(Encoding.UTF8.GetBytes(Notice));
         using var server = HostileGameServer.Flood(Flood, go, FrameRecorder.Frame(1008, [.. noticeBody]));
-        using var game = new GameProcess(Args(setup, server.Port));
+        using var game = new GameProcess(start.Args(server.Port));
 
         game.WaitFor("Network: connected", Bound); // the login screen is up
         long before = Resident(game.Id);

@@ -15,7 +15,7 @@ public class SocketScriptTests
         public readonly NetworkManager Net;
         public readonly RawPeer Peer = new();
 
-        public Setup()
+        public Setup(double idleSeconds = HostConfiguration.DefaultSocketIdleSeconds)
         {
             NetworkManager.ClearEventsForTests();
             Host.Write("Network", File.ReadAllText(Path.Combine(TestScriptSource.RepoRoot(), "content", "lua", "Network.lua")));
@@ -24,6 +24,7 @@ public class SocketScriptTests
             Net = Host.Root.AddComponent<NetworkManager>();
             AppFacade.Instance.AddManager(ManagerName.Network, Net);
             Host.Lua.InitStart();
+            AppConst.Configure(AppConst.Configuration with { SocketIdleSeconds = idleSeconds });
             AppConst.SocketAddress = "127.0.0.1";
             AppConst.SocketPort = Peer.Port;
         }
@@ -103,8 +104,7 @@ public class SocketScriptTests
     [Fact]
     public void A_silent_server_ends_the_connection_as_lost_for_the_sample_scripts()
     {
-        using var s = new Setup();
-        BuildSettings.SocketIdleSeconds = 0.5;
+        using var s = new Setup(idleSeconds: 0.5);
         var sw = Stopwatch.StartNew();
         s.Net.OnInit();
         s.Peer.Accept(); // and never a byte

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvane.Platform;
 
-namespace Korvane.Desktop;
+namespace Korvane;
 
 /// <summary>
 /// The game's scenes besides the start scene. "Loading" and "Login" are empty (the panels live on
