@@ -35,6 +35,25 @@ public class HostileServerTests
     }
 
     [Fact]
+    public void Reserved_frames_repeated_one_read_at_a_time_are_logged_at_each_doubling_of_their_count()
+    {
+        using var f = new NetFixture();
+        using var peer = new RawPeer();
+        f.Net.SendConnect("127.0.0.1", peer.Port);
+        var server = peer.Accept();
+        f.Until(() => f.Keys.Count == 1, "connect event");
+        for (int i = 1; i <= 9; i++)
+        {
+            // A real message behind each reserved one: once it is in, the reserved one was read.
+            server.GetStream().Write([.. FrameRecorder.Frame(Protocal.Disconnect), .. FrameRecorder.Frame(500 + i)]);
+            f.Until(() => f.Keys.Count == i + 1, "message " + i);
+        }
+        var counts = f.Host.Log.Where(l => l.Contains("reserved id 10003", StringComparison.Ordinal))
+            .Select(l => l[(l.LastIndexOf('(') + 1)..l.IndexOf(" so far", StringComparison.Ordinal)]);
+        Assert.Equal(["1", "2", "4", "8"], counts);
+    }
+
+    [Fact]
     public void A_flood_fills_the_hand_over_to_its_limit_then_the_server_is_held_back_and_nothing_is_lost()
     {
         const int Body = 1024, Frames = 48 * 1024; // 48 MiB: far more than the kernel's socket buffers hold
