@@ -37,6 +37,7 @@ public sealed class Launch
                 SocketIdleSeconds = s.SocketIdleSeconds,
                 AcceptUpdates = cl.AcceptUpdates,
                 UpdatePublicKey = s.UpdatePublicKey,
+                UpdateLimits = s.UpdateLimits,
             },
             DataDir = cl.DataDir ?? s.DataDir,
             ContentDir = Path.GetFullPath(s.ContentDir, AppContext.BaseDirectory),
