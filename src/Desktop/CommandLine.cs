@@ -86,7 +86,7 @@ public sealed class CommandLine
                     var url = Value();
                     if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != "http" && u.Scheme != "https"))
                         throw new ArgumentException("--update-root needs an http:// or https:// URL");
-                    c.UpdateRoot = url.EndsWith('/') ? url : url + "/";
+                    c.UpdateRoot = url;
                     break;
                 }
                 case "--socket": c.Socket = ParseHostPort(Value()); break;

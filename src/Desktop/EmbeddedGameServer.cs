@@ -15,7 +15,7 @@ public static class EmbeddedGameServer
 {
     public static GameServer? Start(Launch launch)
     {
-        if (launch.Server != Main.Server.Local || launch.Flags.Socket != null) return null;
+        if (launch.Config.Server != Main.Server.Local || launch.Config.Socket != null) return null;
         if (!IPAddress.TryParse(launch.Settings.LocalSocketHost, out var address))
         {
             EngineLog.Warning($"game server not started: localSocketHost '{launch.Settings.LocalSocketHost}' is not an IP address");

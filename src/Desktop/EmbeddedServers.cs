@@ -32,7 +32,7 @@ public sealed class EmbeddedServers : IDisposable
 
     private static UpdateServer? StartUpdate(Launch launch)
     {
-        if (launch.Server != Main.Server.Local || launch.Flags.UpdateRoot != null) return null;
+        if (launch.Config.Server != Main.Server.Local || launch.Config.UpdateRoot != null) return null;
         var root = launch.Settings.ServerRoot ?? DefaultServerRoot;
         if (!Directory.Exists(root))
         {

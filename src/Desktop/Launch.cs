@@ -3,9 +3,8 @@ namespace Korvane.Desktop;
 /// <summary>The settings and flags of one start, merged: flags win over the settings file.</summary>
 public sealed class Launch
 {
-    public Main.Platform Platform { get; init; }
-    public Main.Server Server { get; init; }
-    public Main.Publish Publish { get; init; }
+    /// <summary>What the host is told: made once here, never changed afterwards.</summary>
+    public HostConfiguration Config { get; init; } = HostConfiguration.Default;
     public string? DataDir { get; init; }
     public string ContentDir { get; init; } = "";
     public string BuiltinDir { get; init; } = "";
@@ -22,29 +21,27 @@ public sealed class Launch
         }
         return new Launch
         {
-            Platform = Pick<Main.Platform>(cl.Platform, s.Platform, "platform"),
-            Server = Pick<Main.Server>(cl.Server, s.Server, "server"),
-            Publish = Pick<Main.Publish>(cl.Publish, s.Publish, "publish"),
+            Config = new HostConfiguration
+            {
+                Platform = Pick<Main.Platform>(cl.Platform, s.Platform, "platform"),
+                Server = Pick<Main.Server>(cl.Server, s.Server, "server"),
+                Publish = Pick<Main.Publish>(cl.Publish, s.Publish, "publish"),
+                DefaultServerHost = s.DefaultServerHost,
+                PublicServerHost = s.PublicServerHost,
+                LocalHttpHost = s.LocalHttpHost,
+                LocalSocketHost = s.LocalSocketHost,
+                SaveKey = s.SaveKey,
+                UpdateRoot = cl.UpdateRoot,
+                Socket = cl.Socket,
+                SocketPort = s.SocketPort,
+                AcceptUpdates = cl.AcceptUpdates,
+                UpdatePublicKey = s.UpdatePublicKey,
+            },
             DataDir = cl.DataDir ?? s.DataDir,
             ContentDir = Path.GetFullPath(s.ContentDir, AppContext.BaseDirectory),
             BuiltinDir = Path.GetFullPath(s.BuiltinDir, AppContext.BaseDirectory),
             Settings = s,
             Flags = cl,
         };
-    }
-
-    /// <summary>Hands the build settings to the host before its entry component runs.</summary>
-    public void ApplyToHost()
-    {
-        BuildSettings.DefaultServerHost = Settings.DefaultServerHost;
-        BuildSettings.PublicServerHost = Settings.PublicServerHost;
-        BuildSettings.LocalHttpHost = Settings.LocalHttpHost;
-        BuildSettings.LocalSocketHost = Settings.LocalSocketHost;
-        BuildSettings.SaveKey = Settings.SaveKey;
-        BuildSettings.UpdateRootOverride = Flags.UpdateRoot;
-        BuildSettings.SocketOverride = Flags.Socket;
-        BuildSettings.SocketPort = Settings.SocketPort;
-        BuildSettings.AcceptUpdates = Flags.AcceptUpdates;
-        BuildSettings.UpdatePublicKey = Settings.UpdatePublicKey;
     }
 }

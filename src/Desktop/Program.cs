@@ -42,7 +42,6 @@ public static class Program
     private static int Run(CommandLine cl, DesktopSettings settings)
     {
         var launch = Launch.From(cl, settings);
-        launch.ApplyToHost();
         Application.Configure(launch.DataDir, launch.ContentDir, launch.BuiltinDir);
         EngineLog.Info($"Korvane {Application.Version}: data folder {Application.PersistentDataPath}, content {Application.ContentPath}");
 
@@ -50,7 +49,7 @@ public static class Program
 
         IBackend backend = cl.Headless ? new HeadlessBackend() : new RaylibBackend();
         var size = cl.Window ?? (cl.Headless ? (720, 1280) : (0, 0)); // 0 x 0: the backend fits 720 x 1280 to the monitor
-        backend.Open(new BackendOptions(size.Item1, size.Item2, "Korvane"));
+        backend.Open(new BackendOptions(size.Item1, size.Item2, Application.ProductName));
         using (backend)
         {
             var engine = new Engine(backend, new EngineOptions
@@ -63,8 +62,7 @@ public static class Program
             try
             {
                 if (cl.InputFile != null) engine.InputScript = InputScript.Load(cl.InputFile);
-                StartScene.Register(launch);
-                GameScenes.Register();
+                HostScenes.Register(launch.Config, () => new Node("StartScreen").AddComponent<StartScreen>());
                 engine.LoadScene(StartScene.Name);
                 engine.Run(cl.Frames, cl.Seconds);
                 if (cl.Screenshot != null)

@@ -6,7 +6,7 @@ namespace Korvane.Desktop;
 /// <summary>Our own start screen: the emblem and the current boot step, until the game's panels are up.</summary>
 public sealed class StartScreen : Component
 {
-    public static readonly Color Ink = Color.FromHex("#1B1D26");
+    public static readonly Color Ink = StartScene.Ink;
     public static readonly Color Gold = Color.FromHex("#D9A441");
     public static readonly Color Jade = Color.FromHex("#3FA37A");
     public static readonly Color Parchment = Color.FromHex("#F3EBD8");

@@ -27,6 +27,17 @@ public static class AppConst
 
     static AppConst() => ResetDefaults();
 
+    /// <summary>The configuration of this start; see <see cref="Configure"/>.</summary>
+    [Korvane.Platform.Lua.LuaIgnore] public static HostConfiguration Configuration { get; private set; } = HostConfiguration.Default;
+
+    /// <summary>Takes the configuration of this start and resets the fields from it (the entry component then applies its rules).</summary>
+    [Korvane.Platform.Lua.LuaIgnore]
+    public static void Configure(HostConfiguration configuration)
+    {
+        Configuration = configuration;
+        ResetDefaults();
+    }
+
     /// <summary>The application's own folder followed by "/Korvane".</summary>
     public static string FrameworkRoot => AppContext.BaseDirectory.TrimEnd('/', '\\') + "/" + AppName;
 
@@ -41,13 +52,13 @@ public static class AppConst
         UpdateApkAddres = httpCommon + platformName + "apk/";
     }
 
-    /// <summary>The values the process starts with, read from the build settings.</summary>
-    internal static void ResetDefaults()
+    /// <summary>The values the process starts with, read from the configuration.</summary>
+    private static void ResetDefaults()
     {
         UserId = string.Empty;
-        SocketAddress = BuildSettings.DefaultServerHost;
+        SocketAddress = Configuration.DefaultServerHost;
         SocketPort = DefaultSocketPort;
-        httpCommon = UpdateRootFor(BuildSettings.DefaultServerHost);
+        httpCommon = UpdateRootFor(Configuration.DefaultServerHost);
         platformName = "Android/";
         RecomputeUrls();
         UseConsole = false;

@@ -19,11 +19,10 @@ public class AppFacade : Facade
         RemoveMultiCommand(NotiConst.START_UP);
     }
 
-    /// <summary>Forgets the facade, the controller and the registry (tests start each case fresh).</summary>
+    /// <summary>Forgets the facade with its registry, and the controller (tests start each case fresh).</summary>
     internal static void ResetForTests()
     {
         _instance = null;
         Controller.ResetForTests();
-        ResetRegistryForTests();
     }
 }

@@ -6,8 +6,9 @@ namespace Korvane;
 public class Facade
 {
     protected IController? m_controller;
-    private static Node? m_GameManager;
-    private static Dictionary<string, object> m_Managers = new();
+    // The registry belongs to the facade: a fresh facade starts with no managers.
+    private Node? m_GameManager;
+    private readonly Dictionary<string, object> m_Managers = new();
 
     protected Facade() => InitFramework();
 
@@ -76,11 +77,5 @@ public class Facade
         if (!m_Managers.TryGetValue(typeName, out var o)) return;
         if (o is Component c && !c.IsDestroyed) Objects.Destroy(c);
         m_Managers.Remove(typeName);
-    }
-
-    internal static void ResetRegistryForTests()
-    {
-        m_Managers = new Dictionary<string, object>();
-        m_GameManager = null;
     }
 }

@@ -23,15 +23,16 @@ public class Main : Component
     /// <summary>Applies the build choice to <see cref="AppConst"/> and recomputes the derived URLs.</summary>
     public static void FixAppConst(Platform platform, Server server, Publish publish)
     {
+        var c = AppConst.Configuration;
         switch (server)
         {
             case Server.Public:
-                AppConst.httpCommon = AppConst.UpdateRootFor(BuildSettings.PublicServerHost);
-                AppConst.SocketAddress = BuildSettings.PublicServerHost;
+                AppConst.httpCommon = AppConst.UpdateRootFor(c.PublicServerHost);
+                AppConst.SocketAddress = c.PublicServerHost;
                 break;
             case Server.Local:
-                AppConst.httpCommon = "http://" + BuildSettings.LocalHttpHost + "/";
-                AppConst.SocketAddress = BuildSettings.LocalSocketHost;
+                AppConst.httpCommon = "http://" + c.LocalHttpHost + "/";
+                AppConst.SocketAddress = c.LocalSocketHost;
                 break;
         }
         switch (platform)
@@ -45,19 +46,19 @@ public class Main : Component
             case Publish.Debug: AppConst.UseConsole = true; break;
         }
         AppConst.RecomputeUrls();
-        ApplyOverrides();
+        ApplyOverrides(c);
     }
 
     /// <summary>Command-line choices of the operator win over the build's server rules.</summary>
-    private static void ApplyOverrides()
+    private static void ApplyOverrides(HostConfiguration c)
     {
-        AppConst.SocketPort = BuildSettings.SocketPort;
-        if (BuildSettings.UpdateRootOverride is { } root)
+        AppConst.SocketPort = c.SocketPort;
+        if (c.UpdateRoot is { } root)
         {
-            AppConst.httpCommon = root.EndsWith('/') ? root : root + "/";
+            AppConst.httpCommon = root;
             AppConst.RecomputeUrls();
         }
-        if (BuildSettings.SocketOverride is { } socket)
+        if (c.Socket is { } socket)
         {
             AppConst.SocketAddress = socket.Host;
             AppConst.SocketPort = socket.Port;

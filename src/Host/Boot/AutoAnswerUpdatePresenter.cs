@@ -13,7 +13,7 @@ public sealed class AutoAnswerUpdatePresenter : IUpdateDialogPresenter
 
     public void Present(UpdateGame dialog, UpdateQuestion question, string text)
     {
-        if (!BuildSettings.AcceptUpdates)
+        if (!AppConst.Configuration.AcceptUpdates)
         {
             Util.LogWarning("update dialog: " + text + " (no dialog panel yet; --accept-updates answers confirm)");
             return;

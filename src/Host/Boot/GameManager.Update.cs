@@ -186,7 +186,7 @@ public partial class GameManager
     /// <summary>Without a usable key nothing downloaded could be trusted: the update is off, and the log says why.</summary>
     private static bool UpdatesConfigured()
     {
-        var keyProblem = ManifestSignature.CheckPublicKey(BuildSettings.UpdatePublicKey);
+        var keyProblem = ManifestSignature.CheckPublicKey(AppConst.Configuration.UpdatePublicKey);
         if (keyProblem == null) return true;
         Util.LogError("update refused: " + keyProblem + "; the game goes on with its local files");
         return false;
@@ -214,7 +214,7 @@ public partial class GameManager
             done(null);
             yield break;
         }
-        if (!ManifestSignature.Verify(BuildSettings.UpdatePublicKey, listRequest.Bytes, sigRequest.Bytes))
+        if (!ManifestSignature.Verify(AppConst.Configuration.UpdatePublicKey, listRequest.Bytes, sigRequest.Bytes))
         {
             Util.LogError("update list " + listUrl + " failed its signature check; nothing is updated");
             done(null);

@@ -127,8 +127,8 @@ public class LuaManager : Manager
     protected override void OnDestroyed()
     {
         // The boot manager closes the host itself, after the network module has unloaded.
-        var game = AppFacade.Instance.GetManager<GameManager>(ManagerName.Game);
-        if (game is { IsDestroyed: false }) return;
+        // By its key, not its type: the boot manager sits above the Lua host.
+        if (AppFacade.Instance.GetManager<Component>(ManagerName.Game) is { IsDestroyed: false }) return;
         Close();
     }
 }

@@ -19,17 +19,10 @@ public partial class LuaBehaviour
         {
             var parentNode = GetChildObjectByName(node);
             if (parentNode == null) { Util.LogError("CreateComponentOnUI: no node " + node); return; }
-            var objs = ResManager?.LoadTemplate(componentName.ToLowerInvariant() + AppConst.ExtName, componentName);
-            var obj = objs is { Length: > 0 } ? objs[0] : null;
+            var obj = TemplatePlacement.Load(ResManager, componentName);
             if (obj == null) { Util.LogError(PanelManager.LoadErrorMessage); return; }
             if (obj is not Node template) return;
-            var go = Objects.Instantiate(template, null, active: false);
-            go.Name = componentName;
-            go.Layer = Layers.UI;
-            go.Transform.SetParent(parentNode.Transform, false);
-            go.Transform.LocalScale = Vector3.One;
-            go.Transform.LocalRotation = Quaternion.Identity;
-            go.Transform.LocalPosition = Vector3.Zero;
+            var go = TemplatePlacement.Place(template, parentNode, componentName, Layers.UI);
             go.SetActive(true);
             RegisterCreated(go);
             func?.Call(go);

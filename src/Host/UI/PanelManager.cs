@@ -36,9 +36,10 @@ public partial class PanelManager : Manager
     protected bool mHasShowLogo;
     private List<Action<Node>>? loadingCallBacks;
 
-    /// <summary>Raised once per process, when the first script panel becomes active (the start screen steps aside).</summary>
+    /// <summary>Raised once per panel manager, when its first script panel becomes active (the start screen steps aside).</summary>
     public static event Action? FirstPanelShown;
-    private static bool s_firstPanelShown;
+    // Per manager: the start screen listens before any manager exists, so the event stays static.
+    private bool _firstPanelShown;
 
     static PanelManager() => TemplateComponents.EnsureRegistered();
 
@@ -196,8 +197,7 @@ public partial class PanelManager : Manager
     /// <summary>The panel template, or null; <paramref name="loaded"/> is false (and logged) when nothing was loaded.</summary>
     private Node? LoadPanelTemplate(string name, out bool loaded)
     {
-        var objs = ResManager?.LoadTemplate(name.ToLowerInvariant() + AppConst.ExtName, name);
-        var obj = objs is { Length: > 0 } ? objs[0] : null;
+        var obj = TemplatePlacement.Load(ResManager, name);
         loaded = obj != null;
         if (!loaded) { Util.LogError(LoadErrorMessage); return null; }
         return obj as Node;
@@ -208,10 +208,7 @@ public partial class PanelManager : Manager
         var panel = Objects.Instantiate(template, root.Transform, active: false);
         panel.Name = name;
         panel.Layer = Layers.UI;
-        var t = panel.Transform;
-        t.LocalScale = System.Numerics.Vector3.One;
-        t.LocalRotation = System.Numerics.Quaternion.Identity;
-        t.LocalPosition = System.Numerics.Vector3.Zero;
+        TemplatePlacement.ResetPose(panel, position: true);
         var behaviour = panel.AddComponent<LuaBehaviour>();
         var canvas = panel.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
@@ -238,14 +235,12 @@ public partial class PanelManager : Manager
     /// <summary>A script function passed to a one-shot operation is released once the operation is over.</summary>
     private static void Release(Delegate? func) => LuaFunction.Release(func);
 
-    private static void NoteFirstPanel()
+    private void NoteFirstPanel()
     {
-        if (s_firstPanelShown) return;
-        s_firstPanelShown = true;
+        if (_firstPanelShown) return;
+        _firstPanelShown = true;
         FirstPanelShown?.Invoke();
     }
-
-    internal static void ResetFirstPanelForTests() => s_firstPanelShown = false;
 
     private static Node? FindChild(Node root, string name)
     {
@@ -270,7 +265,7 @@ public partial class PanelManager : Manager
         go.Layer = Layers.UI;
         var p = parentNode ?? ToolUIParent;
         if (p != null) go.Transform.SetParent(p.Transform, false);
-        ResetPose(go, position: true);
+        TemplatePlacement.ResetPose(go, position: true);
         go.SetActive(true);
         go.Transform.SetAsLastSibling();
     }
@@ -299,12 +294,7 @@ public partial class PanelManager : Manager
     {
         var template = LoadToolTemplate(source, builtin, report);
         if (template == null) return null;
-        var go = Objects.Instantiate(template, null, active: false);
-        go.Name = nodeName;
-        go.Layer = Layers.UI;
-        var p = under ?? ToolUIParent;
-        if (p != null) go.Transform.SetParent(p.Transform, false);
-        ResetPose(go, position: !keepPosition);
+        var go = TemplatePlacement.Place(template, under ?? ToolUIParent, nodeName, Layers.UI, keepPosition);
         PrepareToolRoot();
         go.SetActive(true);
         go.Transform.SetAsLastSibling();
@@ -334,8 +324,7 @@ public partial class PanelManager : Manager
         }
         else
         {
-            var objs = ResManager?.LoadTemplate(source.ToLowerInvariant() + AppConst.ExtName, source);
-            obj = objs is { Length: > 0 } ? objs[0] : null;
+            obj = TemplatePlacement.Load(ResManager, source);
         }
         var template = obj switch { Node n => n, TemplateAsset t => t.Root, _ => null };
         if (template == null)
@@ -344,14 +333,6 @@ public partial class PanelManager : Manager
             if (report != null) report(message); else Util.LogError(message);
         }
         return template;
-    }
-
-    private static void ResetPose(Node go, bool position)
-    {
-        var t = go.Transform;
-        t.LocalScale = System.Numerics.Vector3.One;
-        t.LocalRotation = System.Numerics.Quaternion.Identity;
-        if (position) t.LocalPosition = System.Numerics.Vector3.Zero;
     }
 
     // ---- tool panels: requests made before the panel exists ----

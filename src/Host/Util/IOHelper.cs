@@ -23,7 +23,7 @@ public static class IOHelper
     /// <summary>Encrypts and writes atomically: a crash leaves the old file or the new one.</summary>
     public static void SetData(string fileName, string toSave)
     {
-        var text = RijndaelEncrypt(toSave, BuildSettings.SaveKey);
+        var text = RijndaelEncrypt(toSave, AppConst.Configuration.SaveKey);
         try { AtomicFile.WriteAllText(fileName, text); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -39,7 +39,7 @@ public static class IOHelper
         {
             throw new SaveFileException("save file not read: " + e.Message, e);
         }
-        return RijndaelDecrypt(text.Trim(), BuildSettings.SaveKey);
+        return RijndaelDecrypt(text.Trim(), AppConst.Configuration.SaveKey);
     }
 
     public static string RijndaelEncrypt(string pString, string pKey)

@@ -13,17 +13,31 @@ public enum RuntimePlatform { LinuxPlayer = 13, WindowsPlayer = 2, OSXPlayer = 1
 public static class Application
 {
     private static string? s_deviceId;
+    private static string? s_persistentDataPath, s_contentPath, s_builtinPath;
 
-    /// <summary>The per-user data folder: $XDG_DATA_HOME or ~/.local/share, + "/Korvane", unless configured.</summary>
-    public static string PersistentDataPath { get; private set; } = DefaultPersistentDataPath();
+    /// <summary>The per-user data folder: $XDG_DATA_HOME or ~/.local/share, + "/" + the product name, unless configured.</summary>
+    public static string PersistentDataPath => s_persistentDataPath ??= DefaultPersistentDataPath();
 
-    /// <summary>The packaged content folder (the application's "StreamingAssets").</summary>
-    public static string ContentPath { get; private set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    /// <summary>The packaged content folder, beside the application unless configured.</summary>
+    public static string ContentPath => s_contentPath ??= Path.Combine(AppContext.BaseDirectory, ContentFolderName);
 
     /// <summary>The built-in resources shipped with the application.</summary>
-    public static string BuiltinPath { get; private set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    public static string BuiltinPath => s_builtinPath ??= Path.Combine(AppContext.BaseDirectory, BuiltinFolderName);
 
-    public static string ProductName => "Korvane";
+    /// <summary>The application's name and its folders' names: the application above the engine gives them.</summary>
+    public static string ProductName { get; private set; } = "Application";
+    public static string ContentFolderName { get; private set; } = "Content";
+    public static string BuiltinFolderName { get; private set; } = "Builtin";
+
+    /// <summary>Names the application and its folders; folders not yet configured follow the new names.</summary>
+    [Lua.LuaIgnore]
+    public static void Identify(string productName, string contentFolderName, string builtinFolderName)
+    {
+        ProductName = productName;
+        ContentFolderName = contentFolderName;
+        BuiltinFolderName = builtinFolderName;
+    }
+
     public static string Version { get; set; } = "1.0.0";
 
     public static RuntimePlatform Platform =>
@@ -37,15 +51,15 @@ public static class Application
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg) ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "Korvane");
+        return Path.Combine(root, ProductName);
     }
 
     /// <summary>Sets the folders (flags and settings decide them) and opens the preferences there.</summary>
     public static void Configure(string? persistentDataPath = null, string? contentPath = null, string? builtinPath = null)
     {
-        if (persistentDataPath != null) PersistentDataPath = Path.GetFullPath(persistentDataPath);
-        if (contentPath != null) ContentPath = Path.GetFullPath(contentPath);
-        if (builtinPath != null) BuiltinPath = Path.GetFullPath(builtinPath);
+        if (persistentDataPath != null) s_persistentDataPath = Path.GetFullPath(persistentDataPath);
+        if (contentPath != null) s_contentPath = Path.GetFullPath(contentPath);
+        if (builtinPath != null) s_builtinPath = Path.GetFullPath(builtinPath);
         Directory.CreateDirectory(PersistentDataPath);
         Preferences.Open(Path.Combine(PersistentDataPath, "prefs.json"));
         s_deviceId = null;

@@ -22,4 +22,4 @@ public interface IBackend : IDisposable
     bool SaveScreenshot(string path);
 }
 
-public sealed record BackendOptions(int Width, int Height, string Title = "Korvane", bool Resizable = true, bool VSync = true);
+public sealed record BackendOptions(int Width, int Height, string Title = "", bool Resizable = true, bool VSync = true);

@@ -58,6 +58,9 @@ public sealed class Engine : IDisposable
     public RoutineScheduler Routines { get; }
     internal FrameDispatch Dispatch { get; }
     public RenderPipeline Renderer { get; }
+    /// <summary>This engine's enabled cameras and colliders: a new engine starts with none.</summary>
+    internal List<Camera> Cameras { get; } = new();
+    internal List<BoxCollider2D> Colliders { get; } = new();
     public Scene ActiveScene { get; private set; }
     public float? FixedDelta { get; set; }
     public bool FixedDeltaFollowsTargetRate { get; set; }

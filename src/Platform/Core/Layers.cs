@@ -14,10 +14,6 @@ public static class Layers
         Names[1] = "TransparentFX";
         Names[2] = "Ignore Raycast";
         Names[UI] = "UI";
-        Names[8] = "Map";
-        Names[9] = "MapUI";
-        Names[10] = "City";
-        Names[11] = "MiniMap";
     }
 
     /// <summary>Registers a layer name at an index (later systems name their own layers).</summary>

@@ -41,7 +41,7 @@ loaders[2] = wrap(searcher)
                 PushString(L, $"\n\tno script name in '{module}'");
                 return 1;
             }
-            byte[]? bytes = state.ScriptSource?.ReadAsset(path.SearchName, path.AssetName);
+            byte[]? bytes = state.ReadScript(path);
             if (bytes is null)
             {
                 PushString(L, "\n\tno asset " + path);

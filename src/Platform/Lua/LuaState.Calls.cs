@@ -81,7 +81,7 @@ public sealed unsafe partial class LuaState
             Report($"lua: cannot load '{name}': not a script name");
             return null;
         }
-        byte[]? bytes = ScriptSource?.ReadAsset(path.SearchName, path.AssetName);
+        byte[]? bytes = ReadScript(path);
         if (bytes is null)
         {
             Report($"lua: cannot load '{name}': no asset {path}");

@@ -69,6 +69,11 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>Sink for error reports (with tracebacks) and misses.</summary>
     public Action<string> Log { get; set; }
     public ILuaScriptSource? ScriptSource { get; set; }
+
+    /// <summary>A script from the registered bundles; failing that, the engine's copy of the support library.</summary>
+    internal byte[]? ReadScript(in LuaScriptPath path) =>
+        ScriptSource?.ReadAsset(path.SearchName, path.AssetName) ?? LuaSupportLibrary.ReadEmbedded(path.SearchName, path.AssetName);
+
     public Action<Action>? MainThreadPoster { get; set; }
 
     /// <summary>Script functions currently referenced by the host (registry references held).</summary>

@@ -8,12 +8,17 @@ namespace Korvane.Platform;
 /// </summary>
 public static class Physics2D
 {
-    private static readonly List<BoxCollider2D> Colliders = new();
+    private static readonly List<BoxCollider2D> None = new();
+    /// <summary>The running engine's colliders; none without an engine.</summary>
+    private static List<BoxCollider2D> Colliders => Engine.Current?.Colliders ?? None;
     public const int AllLayers = -1;
 
-    internal static void Add(BoxCollider2D c) { if (!Colliders.Contains(c)) Colliders.Add(c); }
-    internal static void Remove(BoxCollider2D c) => Colliders.Remove(c);
-    internal static void ResetRegistry() => Colliders.Clear();
+    internal static void Add(BoxCollider2D c)
+    {
+        if (Engine.Current is { } engine && !engine.Colliders.Contains(c)) engine.Colliders.Add(c);
+    }
+
+    internal static void Remove(BoxCollider2D c) => Engine.Current?.Colliders.Remove(c);
 
     /// <summary>
     /// Every collider on a layer in <paramref name="layerMask"/> that the segment from

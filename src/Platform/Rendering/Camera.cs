@@ -9,7 +9,8 @@ namespace Korvane.Platform;
 [Lua.LuaExport]
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> s_enabled = new();
+    /// <summary>The running engine's enabled cameras; none without an engine.</summary>
+    private static List<Camera>? Registry => Engine.Current?.Cameras;
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Half the view height in world units.</summary>
@@ -26,21 +27,18 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var c in s_enabled) if (c.Node.Tag == MainCameraTag) return c;
+            if (Registry is { } enabled) foreach (var c in enabled) if (c.Node.Tag == MainCameraTag) return c;
             return null;
         }
     }
 
     /// <summary>Enabled cameras on active nodes, in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> AllCameras => s_enabled;
-    public static int AllCamerasCount => s_enabled.Count;
+    public static IReadOnlyList<Camera> AllCameras => Registry ?? (IReadOnlyList<Camera>)Array.Empty<Camera>();
+    public static int AllCamerasCount => Registry?.Count ?? 0;
 
-    protected internal override void OnEnabled() { if (!s_enabled.Contains(this)) s_enabled.Add(this); }
-    protected internal override void OnDisabled() => s_enabled.Remove(this);
-    protected internal override void OnDestroyed() => s_enabled.Remove(this);
-
-    /// <summary>Forgets cameras of a finished engine (tests start new engines).</summary>
-    internal static void ResetRegistry() => s_enabled.Clear();
+    protected internal override void OnEnabled() { if (Registry is { } enabled && !enabled.Contains(this)) enabled.Add(this); }
+    protected internal override void OnDisabled() => Registry?.Remove(this);
+    protected internal override void OnDestroyed() => Registry?.Remove(this);
 
     public int PixelWidth => Screen.Width;
     public int PixelHeight => Screen.Height;

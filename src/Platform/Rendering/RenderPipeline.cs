@@ -22,8 +22,6 @@ public sealed class RenderPipeline : IDisposable
     public RenderPipeline(Engine engine)
     {
         _engine = engine;
-        Camera.ResetRegistry();
-        Physics2D.ResetRegistry();
         Gui = new GuiContext(this);
     }
 
@@ -105,7 +103,7 @@ public sealed class RenderPipeline : IDisposable
     /// <summary>Enabled cameras sorted by depth; equal depths keep their enable order.</summary>
     private int SortedCameras()
     {
-        var all = Camera.AllCameras;
+        var all = _engine.Cameras;
         int n = all.Count;
         if (_cameras.Length < n) _cameras = new Camera[n * 2];
         for (int i = 0; i < n; i++)
@@ -189,7 +187,5 @@ public sealed class RenderPipeline : IDisposable
     {
         _white?.Dispose();
         _white = null;
-        Camera.ResetRegistry();
-        Physics2D.ResetRegistry();
     }
 }

@@ -7,7 +7,7 @@ namespace Korvane.Platform;
 public static class SortingLayers
 {
     public const string Default = "Default";
-    private static readonly List<string> Names = new() { Default, "MapEffect", "UI" };
+    private static readonly List<string> Names = new() { Default, "UI" };
 
     public static IReadOnlyList<string> All => Names;
     /// <summary>Bumped when a layer is added, so renderers re-resolve their cached indices.</summary>

@@ -59,8 +59,9 @@ public class DesktopTests
     public void UpdateRootAndSocketFlagsReachTheConfiguration()
     {
         var cl = CommandLine.Parse(new[] { "--update-root", "http://127.0.0.1:4567/root", "--socket", "10.1.2.3:7000" });
-        Assert.Equal("http://127.0.0.1:4567/root/", cl.UpdateRoot);
-        Assert.Equal(("10.1.2.3", 7000), cl.Socket);
+        var config = Launch.From(cl, new DesktopSettings()).Config;
+        Assert.Equal("http://127.0.0.1:4567/root/", config.UpdateRoot);
+        Assert.Equal(("10.1.2.3", 7000), config.Socket);
     }
 
     [Fact]

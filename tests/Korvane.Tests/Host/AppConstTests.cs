@@ -20,7 +20,7 @@ public class AppConstTests
     [Theory]
     [InlineData(Main.Server.Public, Main.Platform.Ios, "http://pub.example.test:10000/Ios/", "pub.example.test")]
     [InlineData(Main.Server.Public, Main.Platform.Android, "http://pub.example.test:10000/Android/", "pub.example.test")]
-    [InlineData(Main.Server.Local, Main.Platform.Android, "http://127.0.0.1:10080/Android/", "10.0.0.9")]
+    [InlineData(Main.Server.Local, Main.Platform.Android, "http://127.0.0.1:9/Android/", "10.0.0.9")]
     [InlineData((Main.Server)7, Main.Platform.Ios, "http://10.0.0.1:10000/Ios/", "10.0.0.1")]
     public void The_entry_rules_fix_hosts_and_derived_urls(Main.Server server, Main.Platform platform, string root, string socket)
     {

@@ -27,12 +27,14 @@ public sealed class HostFixture : IDisposable
         if (_ownsRoot) WritePackagedManifest();
         Application.Configure(Path.Combine(Root, "data"), Path.Combine(Root, "content"), Path.Combine(Root, "builtin"));
         AppFacade.ResetForTests();
-        BuildSettings.DefaultServerHost = "10.0.0.1";
-        BuildSettings.PublicServerHost = "pub.example.test";
-        BuildSettings.LocalHttpHost = "127.0.0.1:10080";
-        BuildSettings.LocalSocketHost = "10.0.0.9";
-        BuildSettings.SaveKey = TestSaveKey;
-        AppConst.ResetDefaults();
+        AppConst.Configure(new HostConfiguration
+        {
+            DefaultServerHost = "10.0.0.1",
+            PublicServerHost = "pub.example.test",
+            LocalHttpHost = "127.0.0.1:9", // a closed port: a desktop run on this machine may hold the default one
+            LocalSocketHost = "10.0.0.9",
+            SaveKey = TestSaveKey,
+        });
         Util.ResetTimersForTests();
         BootStatus.ResetForTests();
         OverlayRegistry.BubbleTips = null;
@@ -116,7 +118,7 @@ public sealed class HostFixture : IDisposable
         EngineLog.RemoveSink(_sink);
         EngineLog.WriteToStdout = true;
         AppFacade.ResetForTests();
-        AppConst.ResetDefaults();
+        AppConst.Configure(HostConfiguration.Default);
         OverlayRegistry.BubbleTips = null;
         BuiltinResources.Reset();
         if (_ownsRoot) try { Directory.Delete(Root, true); } catch (IOException) { }

@@ -37,12 +37,12 @@ public class SaveFileTests
     {
         using var f = new HostFixture();
         Util.SaveUserInfo("{\"a\":1}", "slot");
-        BuildSettings.SaveKey = WrongKey;
+        AppConst.Configure(AppConst.Configuration with { SaveKey = WrongKey });
         Assert.Null(Util.DeCodeUserInfo("slot"));
         Assert.True(f.Logged("does not decrypt"));
         Assert.Throws<SaveFileException>(() => IOHelper.GetData(Application.PersistentDataPath + "/Save/slot.sav"));
 
-        BuildSettings.SaveKey = HostFixture.TestSaveKey;
+        AppConst.Configure(AppConst.Configuration with { SaveKey = HostFixture.TestSaveKey });
         File.WriteAllText(Application.PersistentDataPath + "/Save/slot.sav", "not base64 at all!");
         Assert.Null(Util.DeCodeUserInfo("slot"));
 
@@ -76,7 +76,7 @@ public class SaveFileTests
     public void Without_a_proper_key_nothing_is_written(string key)
     {
         using var f = new HostFixture();
-        BuildSettings.SaveKey = key;
+        AppConst.Configure(AppConst.Configuration with { SaveKey = key });
         Assert.False(Util.SaveUserInfo("{}", "slot"));
         Assert.False(File.Exists(Application.PersistentDataPath + "/Save/slot.sav"));
         Assert.True(f.Logged("save key is not set"));

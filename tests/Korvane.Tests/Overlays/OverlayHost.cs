@@ -23,7 +23,7 @@ internal sealed class OverlayHost : IDisposable
         _dir = Path.Combine(Path.GetTempPath(), "korvane-overlay-" + Guid.NewGuid().ToString("N")[..8]);
         Application.Configure(Path.Combine(_dir, "data"), GameContent.Bundles, GameContent.Builtins);
         AppFacade.ResetForTests();
-        AppConst.ResetDefaults();
+        AppConst.Configure(HostConfiguration.Default);
         PackagedAssets.Reset();
         Preferences.DeleteAll();
         EngineLog.WriteToStdout = false;
@@ -82,7 +82,7 @@ internal sealed class OverlayHost : IDisposable
         EngineLog.RemoveSink(_sink);
         EngineLog.WriteToStdout = true;
         AppFacade.ResetForTests();
-        AppConst.ResetDefaults();
+        AppConst.Configure(HostConfiguration.Default);
         PackagedAssets.Reset();
         BuiltinResources.Reset();
         Preferences.DeleteAll();

@@ -34,7 +34,6 @@ internal sealed class PanelFixture : IDisposable
     /// </summary>
     public static (PanelResources, PanelManager, Node UIRoot, Node ToolRoot, Camera City) Install(HostFixture f, Node root, string[] panels)
     {
-        PanelManager.ResetFirstPanelForTests();
         var bundles = new List<string>();
         foreach (var name in panels)
         {

@@ -10,6 +10,7 @@ public class DrawOrderTests
     public void SortingLayerThenOrderThenTreeOrder()
     {
         using var s = new HeadlessScene();
+        SortingLayers.Define("MapEffect", after: SortingLayers.Default); // the host's layer; the engine alone has only "Default" and "UI"
         s.Sprite("ui-low", layer: "UI", order: -100);
         s.Sprite("default-high", order: 100);
         var parent = s.Sprite("parent", order: 5).Node;

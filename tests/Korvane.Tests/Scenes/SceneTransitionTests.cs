@@ -26,7 +26,7 @@ public class SceneTransitionTests
 
     private static (OverlayHost Host, CountingResources Res, CustomSceneManager Scenes) Host()
     {
-        Korvane.Desktop.GameScenes.Register();
+        GameScenes.Register();
         CountingResources? res = null;
         var host = new OverlayHost(resources: root => res = root.AddComponent<CountingResources>());
         var pools = host.Root.AddComponent<ObjectPoolManager>();

@@ -90,7 +90,7 @@ public class PackageUpdateTests
         new Random(3).NextBytes(package);
         faulty.Serve("Android/Data/updateApk.txt", "4.0|0.05|game.apk"u8.ToArray(), FaultyHttpServer.Fault.None);
         faulty.Serve("Android/apk/game.apk", package, fault);
-        BuildSettings.UpdateRootOverride = faulty.Root;
+        AppConst.Configure(AppConst.Configuration with { UpdateRoot = faulty.Root });
         u.Packaged("3.0|0.05|game.apk");
         bool retry = false;
         u.Presenter.Answer = q => q == UpdateQuestion.RetryPackage ? (retry ? true : null) : true;

@@ -53,7 +53,7 @@ public class UpdateFaultTests
             case Fault.DroppedMidFile:
                 faulty.ServeTree(u.ServerRoot);
                 faulty.Serve("Android/AssetBundles/sub/b.pakx", NewB, FaultyHttpServer.Fault.DropHalfway);
-                BuildSettings.UpdateRootOverride = faulty.Root;
+                AppConst.Configure(AppConst.Configuration with { UpdateRoot = faulty.Root });
                 break;
         }
         u.PreFill(("a.pakx", OldA));
@@ -98,7 +98,7 @@ public class UpdateFaultTests
     {
         using var u = new UpdateFixture();
         u.Publish([("a.pakx", NewA)]);
-        BuildSettings.UpdatePublicKey = "";
+        AppConst.Configure(AppConst.Configuration with { UpdatePublicKey = "" });
         u.PreFill(("a.pakx", OldA));
         u.Boot();
         Assert.Empty(u.RequestsSnapshot());

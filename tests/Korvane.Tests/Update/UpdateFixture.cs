@@ -48,10 +48,10 @@ public sealed class UpdateFixture : IDisposable
     {
         ServerRoot = Path.Combine(Host.Root, "server");
         Directory.CreateDirectory(ServerRoot + "/Android/AssetBundles");
-        (PrivateKey, BuildSettings.UpdatePublicKey) = ManifestSignature.GenerateKeyPair();
+        (PrivateKey, var publicKey) = ManifestSignature.GenerateKeyPair();
         Server.Requested += r => { lock (Requests) Requests.Add(r.Split('?')[0]); };
         Port = Server.Start(ServerRoot, IPAddress.Loopback, 0);
-        BuildSettings.UpdateRootOverride = $"http://127.0.0.1:{Port}/";
+        AppConst.Configure(AppConst.Configuration with { UpdatePublicKey = publicKey, UpdateRoot = $"http://127.0.0.1:{Port}/" });
         UpdateGame.Presenter = Presenter;
         ThreadManager.RetryDelay = TimeSpan.FromMilliseconds(20);
     }
@@ -203,9 +203,6 @@ public sealed class UpdateFixture : IDisposable
         foreach (var e in _restarts) e.Dispose();
         Server.Stop();
         Host.Dispose();
-        BuildSettings.UpdatePublicKey = "";
-        BuildSettings.UpdateRootOverride = null;
-        BuildSettings.AcceptUpdates = false;
         UpdateGame.Presenter = new AutoAnswerUpdatePresenter();
         ThreadManager.RetryDelay = TimeSpan.FromMilliseconds(250);
     }

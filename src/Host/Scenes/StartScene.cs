@@ -1,26 +1,29 @@
 using System.Numerics;
 using Korvane.Platform;
 
-namespace Korvane.Desktop;
+namespace Korvane;
 
 /// <summary>
 /// The start scene: the application root "GameManager" with the UI camera, the panel and tool roots
-/// and the entry component, plus our start screen that shows the boot until panels take over.
+/// and the entry component, plus whatever start screen the executable shows until panels take over.
 /// </summary>
 public static class StartScene
 {
     public const string Name = "Start";
 
-    public static void Register(Launch launch) => SceneCatalog.Register(Name, scene => Build(launch));
+    /// <summary>The UI camera's clear colour, the ink the start screen draws on.</summary>
+    public static readonly Color Ink = Color.FromHex("#1B1D26");
 
-    public static void Build(Launch launch)
+    public static void Register(HostConfiguration config, Action? startScreen = null) => SceneCatalog.Register(Name, scene => Build(config, startScreen));
+
+    public static void Build(HostConfiguration config, Action? startScreen = null)
     {
         var root = new Node("GameManager");
         var ugui = Child(root, "UGUI");
         var cameraNode = Child(ugui, "uicamera");
         var camera = cameraNode.AddComponent<Camera>();
         camera.OrthographicSize = 6.4f; // 1280 reference pixels at 100 pixels per unit
-        camera.ClearColor = StartScreen.Ink;
+        camera.ClearColor = Ink;
         cameraNode.Transform.LocalPosition = new Vector3(0, 0, -10);
         cameraNode.Tag = Camera.MainCameraTag;
         // Plain nodes: a panel canvas under a rectangle would size itself to it instead of the screen.
@@ -29,13 +32,12 @@ public static class StartScene
         Child(root, "EventSystem").AddComponent<EventSystem>();
         cameraNode.AddComponent<MotionBlurEffect>().Enabled = false;
 
-        var screen = new Node("StartScreen");
-        screen.AddComponent<StartScreen>();
+        startScreen?.Invoke();
 
         var main = root.AddComponent<Main>();
-        main.platform = launch.Platform;
-        main.server = launch.Server;
-        main.publish = launch.Publish;
+        main.platform = config.Platform;
+        main.server = config.Server;
+        main.publish = config.Publish;
     }
 
     private static Node Child(Node parent, string name, bool rect = false)

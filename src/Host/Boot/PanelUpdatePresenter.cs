@@ -15,7 +15,7 @@ public sealed class PanelUpdatePresenter : IUpdateDialogPresenter
 
     public void Present(UpdateGame dialog, UpdateQuestion question, string text)
     {
-        if (BuildSettings.AcceptUpdates) { _auto.Present(dialog, question, text); return; }
+        if (AppConst.Configuration.AcceptUpdates) { _auto.Present(dialog, question, text); return; }
         var panel = Panel();
         if (panel == null)
         {

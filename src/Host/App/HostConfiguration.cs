@@ -1,0 +1,54 @@
+namespace Korvane;
+
+/// <summary>
+/// The configuration of one start, made once from the build's settings file and the operator's flags
+/// (the desktop builds it) and handed to <see cref="AppConst.Configure"/>. Hosts may carry a port
+/// ("127.0.0.1:10080").
+/// </summary>
+public sealed record HostConfiguration
+{
+    public static readonly HostConfiguration Default = new();
+
+    public Main.Platform Platform { get; init; } = Main.Platform.Android;
+    public Main.Server Server { get; init; } = Main.Server.Local;
+    public Main.Publish Publish { get; init; } = Main.Publish.Release;
+
+    /// <summary>Game server host used when no server choice applies; also names the default update root.</summary>
+    public string DefaultServerHost { get; init; } = "127.0.0.1";
+    public string PublicServerHost { get; init; } = "127.0.0.1";
+    /// <summary>Local test update server, host and optional port.</summary>
+    public string LocalHttpHost { get; init; } = "127.0.0.1";
+    /// <summary>Local test game server socket host.</summary>
+    public string LocalSocketHost { get; init; } = "127.0.0.1";
+    public int SocketPort { get; init; } = AppConst.DefaultSocketPort;
+
+    /// <summary>
+    /// The 32-character ASCII key of the save files. Empty until the build supplies it; save files
+    /// cannot be read or written without it. Never logged.
+    /// </summary>
+    public string SaveKey { get; init; } = "";
+
+    private readonly string? _updateRoot;
+
+    /// <summary>An update root given on the command line, ending in "/": replaces httpCommon once the entry component has run.</summary>
+    public string? UpdateRoot
+    {
+        get => _updateRoot;
+        init => _updateRoot = value == null || value.EndsWith('/') ? value : value + "/";
+    }
+
+    /// <summary>A game server address given on the command line (host, port).</summary>
+    public (string Host, int Port)? Socket { get; init; }
+
+    /// <summary>
+    /// The key that signs the update lists: base64 SubjectPublicKeyInfo of an ECDSA P-256 key. Empty:
+    /// the client refuses to update.
+    /// </summary>
+    public string UpdatePublicKey { get; init; } = "";
+
+    /// <summary>Unattended runs answer update and package offers with "confirm".</summary>
+    public bool AcceptUpdates { get; init; }
+
+    /// <summary>Names the choices only: the save key stays out of logs.</summary>
+    public override string ToString() => $"{Platform}, {Server} server, {Publish}" + (UpdateRoot != null ? ", update root " + UpdateRoot : "");
+}
