@@ -15,6 +15,7 @@ public static class BenchMain
         ["ui"] = Plain(UiBench.Run),
         ["lua"] = LuaSuite.Run,
         ["update"] = Plain(UpdateBench.Run),
+        ["battle"] = Plain(BattleBench.Run),
         // helper mode of the lua suite: the peer runs in a process of its own
         ["lua-peer"] = NLuaPeer.Run,
     };

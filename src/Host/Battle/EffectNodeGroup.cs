@@ -17,6 +17,12 @@ public sealed class EffectNodeGroup
         "P_tian", "P_si", "P_sheng", "P_lian", "P_ji", "P_di", "P_dao", "P_bu",
     };
 
+    private static readonly Dictionary<string, string> s_slotPaths =
+        PointNames.ToDictionary(p => p, p => "Slots/" + p, StringComparer.Ordinal);
+
+    /// <summary>"Slots/" + the attach point, made once (effects are played many times a second).</summary>
+    public static string SlotPath(string point) => s_slotPaths.TryGetValue(point, out var path) ? path : "Slots/" + point;
+
     public string[] bind_head = [], bind_body = [], bind_root = [], bind_front = [], bind_back = [], bind_joint = [];
     public string[] P_tian = [], P_si = [], P_sheng = [], P_lian = [], P_ji = [], P_di = [], P_dao = [], P_bu = [];
 

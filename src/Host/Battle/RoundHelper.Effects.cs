@@ -47,7 +47,7 @@ public partial class RoundHelper
         }
         var effectNode = EnsureEffectNode(go);
         string point = effectNodeGroup.GetEffectNodeName(effectName ?? "", out bool bind);
-        var bone = bind ? go.Find(SlotsPrefix + point)?.Transform : null;
+        var bone = bind ? go.Find(EffectNodeGroup.SlotPath(point))?.Transform : null;
 
         Node? effect = FindInactiveChild(effectNode, effectName);
         if (effect != null)

@@ -42,6 +42,7 @@ public class BattleEffectsTests
         Assert.All(spark.GetComponentsInChildren<ParticleSystem>(true), p => Assert.Equal("MapEffect", p.SortingLayerName));
         var bone = golem.Find("Slots/bind_body")!;
         s.Frames(2);
+        Assert.True(spark.GetComponent<ParticleSystem>()!.ParticleCount > 0, "the spark emits nothing");
         Assert.Equal(bone.Transform.Position, spark.Transform.Position);
         golem.Transform.Position += new Vector3(2, 1, 0);
         s.Frames(2);
