@@ -18,7 +18,7 @@ namespace Korvane.Bench;
 public static class BattleBench
 {
     private const int Roles = 50, LiveEffects = 200, NumbersPerSecond = 100, Fps = 60;
-    private const int Blocks = 8, FramesPerBlock = 60, Warmup = 240;
+    private const int Blocks = 8, FramesPerBlock = 60, Warmup = 600;
     private const float EffectLife = 1.0f;
 
     public static void Run()
@@ -64,9 +64,16 @@ public static class BattleBench
                 long a3 = GC.GetAllocatedBytesForCurrentThread();
                 Console.WriteLine($"diag: effect {(a1 - a0) / 10.0} B, queued number {(a2 - a1) / 10.0} B, number {(a3 - a2) / 10.0} B");
                 for (int i = 0; i < 120; i++) engine.Tick();
+                long q0 = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 600; i++) engine.Tick();
+                Console.WriteLine($"diag: a frame with no battle calls: {(GC.GetAllocatedBytesForCurrentThread() - q0) / 600.0:F1} B");
+                using var types = new AllocationTypes();
+                for (int i = 0; i < 3000; i++) { Drive(); engine.Tick(); }
+                lock (types.Counts)
+                    foreach (var (name, n) in types.Counts.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"diag: {n} x {name}");
             }
-            var ours = new List<double>();
-            var raw = new List<double>();
+            var ours = new List<double>(Blocks * FramesPerBlock); // sized up front: its growth is not the frame's
+            var raw = new List<double>(Blocks * FramesPerBlock);
             long allocated = 0, allocatedCalls = 0;
             int allocFrames = 0, quadsSeen = 0, liveSeen = 0;
             for (int b = 0; b < Blocks; b++)

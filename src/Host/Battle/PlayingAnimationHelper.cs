@@ -11,11 +11,12 @@ public sealed class PlayingAnimationHelper : Component
 {
     public const string IdleName = "idle";
 
-    public Armature? anim;
-    public PlayingAnimationInfo? animationInfo;
+    // Per role: a copy of the role finds its own armature and keeps its own bookkeeping.
+    [NonSerialized] public Armature? anim;
+    [NonSerialized] public PlayingAnimationInfo? animationInfo;
 
     /// <summary>Called when a play starts or a revert plays its resting animation: the name now showing.</summary>
-    public Action<Armature, string>? Played;
+    public Action<Armature, string>? Played { get; set; }
 
     public void StartPlayAniamtion(string name, bool revert, float delayTime, string revertName)
     {

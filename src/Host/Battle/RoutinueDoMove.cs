@@ -12,7 +12,7 @@ public sealed class RoutinueDoMove : Component
 {
     public const string RoutineName = "OnStartMove";
 
-    [LuaIgnore] public Action? callBack;
+    [LuaIgnore, NonSerialized] public Action? callBack;
 
     [LuaIgnore]
     public void StartMove(Node go, Vector3 targetPos, float moveTime, Action? newCallBack)

@@ -48,10 +48,10 @@ public class BattleEffectsTests
         s.Frames(2);
         Assert.Equal(bone.Transform.Position, spark.Transform.Position);
 
-        // Life: the longest duration (0.3) plus the longest start lifetime (0.45).
-        Assert.Equal(0.75f, RoundHelper.GetEffLifeTime(spark), 3);
+        // Life: the longest duration (0.3) plus the longest start lifetime (0.5).
+        Assert.Equal(0.8f, RoundHelper.GetEffLifeTime(spark), 3);
         s.FramesUntil(() => !spark.ActiveSelf);
-        Assert.InRange(s.Time - played, 0.74, 0.8);
+        Assert.InRange(s.Time - played, 0.79, 0.85);
 
         s.Round.GameRolePlayEffectAtGameRole(golem, Bundle, Spark, Vector3.Zero, Vector3.Zero, false, 0);
         Assert.Same(spark, EffectsOf(golem).Transform.Children.Single().Node);
