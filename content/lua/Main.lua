@@ -7,6 +7,7 @@ require("controller/ResourceInfoCtrl")
 require("controller/MapCtrl")
 require("controller/AdventureMainCtrl")
 require("controller/CityGateCtrl")
+require("controller/StageMapCtrl")
 
 Main = Main or {}
 

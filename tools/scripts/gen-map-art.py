@@ -71,3 +71,6 @@ write(ROLES, "role_shrine", 100, 140,
       f'  <path d="M18 72 L50 44 L82 72 Z" fill="{OUT}"/>\n  <path d="M24 70 L50 48 L76 70 Z" fill="#C8412E"/>\n'
       '  <circle cx="50" cy="96" r="12" fill="#3FA37A"/>\n  <circle cx="50" cy="96" r="6" fill="#D8F1D0"/>\n', PIVOT)
 write(ROLES, "shadow", 80, 30, '  <ellipse cx="40" cy="15" rx="38" ry="13" fill="#000000" fill-opacity="0.45"/>\n')
+
+# The stage map's tip arrow: points up; the tip turns it toward its stage.
+write(ROLES, "tip_arrow", 40, 40, f'  <path d="M20 2 L36 30 L20 24 L4 30 Z" fill="{OUT}"/>\n  <path d="M20 6 L32 27 L20 22 L8 27 Z" fill="#D9A441"/>\n')

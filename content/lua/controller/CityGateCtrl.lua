@@ -19,6 +19,7 @@ function OutWorld_CityGateCtrl.Show(go)
   local b = go:GetComponent(LuaHelper.GetType("LuaBehaviour"))
   OutWorld_CityGateCtrl.behaviour = b
   b:RegisterListener("@Btn_gate", "OnClick", OutWorld_CityGateCtrl.OnGate)
+  b:RegisterListener("@Btn_stages", "OnClick", function() Grave_StageMapCtrl.Open() end)
   Util.Log("CityGate: shown")
 end
 

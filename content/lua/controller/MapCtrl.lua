@@ -159,6 +159,7 @@ function MapCtrl.Reveal(cx, cy, first)
     MapCtrl.revealed[key(x, y)] = true
     MapCtrl.helper:ChangeSpriteObjectSprite(cell.node, tileSprite(cell))
     if cell.thing then cell.thing:SetActive(true) end
+    if cell.object == "monster" then MapCtrl.NamePlate(cell) end
     fresh[#fresh + 1] = key(x, y)
     return cell
   end
@@ -176,6 +177,15 @@ function MapCtrl.Reveal(cx, cy, first)
     MapCtrl.UpdateIcons()
   end
   return fresh
+end
+
+-- A name plate floating over a monster once it is seen (world UI, pooled by its kind).
+function MapCtrl.NamePlate(cell)
+  local pos = Vector3.New(cell.x, cell.y + 1.2, 0)
+  MapCtrl.helper:CreateWorldUI(pos, Vector3.New(0.01, 0.01, 1), "Map_monsterInfo", function(b)
+    local text = b:GetChildObjectByName("@Text_name")
+    if text then text:GetComponent(LuaHelper.GetType("Text")).Value = cell.title end
+  end)
 end
 
 -- The mini-map icons of the monsters and traps revealed so far.
@@ -283,11 +293,24 @@ function MapCtrl.Arrive(cell)
   if cell.tile == "trap" and not cell.sprung then
     cell.sprung = true
     MapCtrl.helper:ArmatureGetHurt(MapCtrl.hero, WHITE, HURT, 0.4, 2)
-    AdventureMainCtrl.Tip("踩中了地刺机关！气血 -12")
+    AdventureMainCtrl.Tip("踩中了地刺机关！气血 -12，眼前一阵恍惚……")
     log("trap sprung at " .. key(cell.x, cell.y))
+    MapCtrl.Daze(1.5)
   elseif cell.tile == "stairs" then
     AdventureMainCtrl.Tip("通往下一层的阶梯：封印未解，暂不能下行。")
   end
+end
+
+-- The hero's dazed view: the map camera's old-film look for a moment.
+function MapCtrl.Daze(seconds)
+  local film = MapCameraController.Instance.Node:GetComponent(LuaHelper.GetType("MapViewMaskEffect"))
+  if not film then return end
+  film.Enabled = true
+  log("the view blurs into old film")
+  coroutine.start(function()
+    coroutine.wait(seconds)
+    if not IsNull(film) then film.Enabled = false end
+  end)
 end
 
 -- Uses the object or door next to the hero; false when there is nothing to use.

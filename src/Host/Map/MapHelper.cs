@@ -65,13 +65,13 @@ public partial class MapHelper : Component
     public void SetParticleSystemSoringName(Node go, string layerName)
     {
         if (go == null) return;
-        foreach (var p in go.GetComponentsInChildren<IParticleSorting>()) p.SortingLayerName = layerName;
+        foreach (var p in go.GetComponentsInChildren<ParticleSystem>()) p.SortingLayerName = layerName;
     }
 
     public void SetParticleSystemSoringOrder(Node go, int sortOrder)
     {
         if (go == null) return;
-        foreach (var p in go.GetComponentsInChildren<IParticleSorting>()) p.SortingOrder = sortOrder;
+        foreach (var p in go.GetComponentsInChildren<ParticleSystem>()) p.SortingOrder = sortOrder;
     }
 
     public void SetArmatureSortOrder(Node go, int order)

@@ -113,6 +113,28 @@ public class MapCameraTests
     }
 
     [Fact]
+    public void Without_a_touch_surface_the_camera_reads_the_touches_itself()
+    {
+        using var host = new Korvane.Tests.Host.HostFixture();
+        var (_, lua, _) = host.RecordingRoot();
+        var cam = new Node("Main Camera");
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>();
+        var control = cam.AddComponent<MapCameraController>();
+        new Node("tile").AddComponent<BoxCollider2D>();
+        host.Frames(4);
+        Assert.False(control.mHasRegisterMouseEvent);
+        host.Backend.PointerPosition = new Vector2(360, 640);
+        host.Backend.PointerDown = true;
+        host.Frames(3);
+        host.Backend.PointerDown = false;
+        host.Frames(2);
+        host.Backend.PointerDown = true;
+        host.Frames(1);
+        Assert.Equal(2, lua.CallsTo("MapCtrl.ClickMapObj").Count());
+    }
+
+    [Fact]
     public void A_cut_puts_the_camera_over_the_target_and_moves_nothing_else()
     {
         using var m = new MapScene();
@@ -203,6 +225,21 @@ public class MapCameraTests
         Assert.Equal(1, later);
         m.CameraControl.CancelCameraMove(); // finished: nothing to call
         Assert.Equal(1, later);
+    }
+
+    [Fact]
+    public void A_move_ordered_from_the_cancelled_move_s_callback_runs()
+    {
+        using var m = new MapScene();
+        var hero = new Node("hero");
+        bool done = false;
+        m.CameraControl.MoveCamera(hero, new Vector3(10, 0, 0), 20,
+            () => m.CameraControl.MoveCamera(hero, new Vector3(0, 2, 0), 2, () => done = true));
+        m.Frames(1);
+        m.CameraControl.CancelCameraMove();
+        m.Frames(4);
+        Assert.True(done);
+        Assert.Equal(new Vector3(0, 2, 0), hero.Transform.Position);
     }
 
     [Fact]

@@ -231,4 +231,24 @@ public class MapHelperTests
             Assert.Single(mr.Node.GetComponents<DBElementColorKeeper>());
         Assert.Equal(Color.White, golem.GetComponentsInChildren<MeshRenderer>()[0].Material!.Color);
     }
+
+    [Fact]
+    public void Particle_sorting_reaches_active_descendants_and_stands_in_for_an_armature_order()
+    {
+        using var m = new MapContent();
+        var effect = new Node("fx");
+        var near = effect.AddComponent<ParticleSystem>();
+        var child = new Node("sparks");
+        child.Transform.SetParent(effect.Transform, false);
+        var far = child.AddComponent<ParticleSystem>();
+        var off = new Node("off");
+        off.Transform.SetParent(effect.Transform, false);
+        var hidden = off.AddComponent<ParticleSystem>();
+        off.SetActive(false);
+        m.Helper.SetParticleSystemSoringName(effect, "MapEffect");
+        m.Helper.SetArmatureSortOrder(effect, 12); // no armature: the particles take the order
+        Assert.Equal(("MapEffect", 12), (near.SortingLayerName, near.SortingOrder));
+        Assert.Equal(("MapEffect", 12), (far.SortingLayerName, far.SortingOrder));
+        Assert.Equal(0, hidden.SortingOrder);
+    }
 }

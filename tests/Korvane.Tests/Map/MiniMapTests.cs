@@ -214,4 +214,50 @@ public class MiniMapTests
         Assert.Equal(nodes, env.Transform.Children.Select(c => c.Node).ToArray());
         Assert.Equal(1, m.mUsingImageDic.Values.Count(r => r.Enabled));
     }
+
+    [Theory]
+    // step code, the hero's cell before the step; the line that enters the window and the one that leaves (at (10, 10), range 6)
+    [InlineData(3, 10, 9, "row", 16, 3)]
+    [InlineData(12, 10, 11, "row", 4, 17)]
+    [InlineData(5, 9, 10, "column", 16, 3)]
+    [InlineData(10, 11, 10, "column", 4, 17)]
+    public void Each_step_shows_the_line_entering_the_window_and_hides_the_line_left_behind(int dir, int fromX, int fromY, string kind, int enters, int leaves)
+    {
+        using var e = new HeadlessEngine();
+        var m = Make<MiniMapNormal>(out _, out _, out _);
+        Declare(m, 21, 21);
+        for (int x = 0; x < 21; x++) for (int y = 0; y < 21; y++) m.UpdateMiniMapDataSource(x, y, true);
+        m.UpdateActorPosition(fromX, fromY, false, 0);
+        Assert.True(Shown(m, 0, 0)); // the first update shows every revealed cell
+        m.UpdateActorPosition(fromX, fromY, true, 0); // refresh: only the window
+        Assert.False(Shown(m, 0, 0));
+        Assert.Equal(13 * 13, m.mUsingImageDic.Values.Count(r => r.Enabled));
+        m.UpdateActorPosition(10, 10, false, dir);
+        for (int i = 4; i <= 16; i++)
+        {
+            var (ex, ey) = kind == "row" ? (i, enters) : (enters, i);
+            var (lx, ly) = kind == "row" ? (i, leaves) : (leaves, i);
+            Assert.True(Shown(m, ex, ey), $"entering {ex},{ey}");
+            Assert.False(Shown(m, lx, ly), $"leaving {lx},{ly}");
+        }
+        Assert.Equal(13 * 13, m.mUsingImageDic.Values.Count(r => r.Enabled));
+        Assert.Equal(-m.GetImageAnchorPostion(10, 10), m.mMapEnvironmentContainer!.RectTransform!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Renaming_a_cell_shows_it_when_in_range_and_redraws_the_outlines()
+    {
+        using var e = new HeadlessEngine();
+        var m = Make<MiniMapNormal>(out _, out _, out _);
+        Declare(m, 20, 20);
+        m.UpdateMiniMapDataSource(5, 5, true);
+        m.UpdateMiniMapDataSource(15, 15, true);
+        m.UpdateActorPosition(5, 5, false, 0);
+        m.UpdateActorPosition(5, 5, true, 0);
+        m.UpdateMiniMapDataSource(5, 5, "mini_Wall");
+        Assert.Equal("mini_WallLURD", SpriteNames.Of(Image(m, 5, 5)));
+        m.UpdateMiniMapDataSource(15, 15, "mini_Wall"); // out of range: its image stays hidden, its line is drawn
+        Assert.False(Shown(m, 15, 15));
+        Assert.Equal("mini_WallLURD", SpriteNames.Of(Image(m, 15, 15)));
+    }
 }

@@ -204,4 +204,36 @@ public class StageTipsTests
         }
         finally { EngineLog.RemoveSink(sink); }
     }
+
+    [Theory]
+    // f1, f2, s1, s2 as "x,y"; the point, or "none"
+    [InlineData("0,0", "10,10", "0,5", "10,5", "5,5")]     // both sloped
+    [InlineData("0,0", "10,10", "0,1", "10,11", "none")]   // parallel
+    [InlineData("3,0", "3,9", "0,1", "10,11", "3,4")]      // the first vertical
+    [InlineData("0,1", "10,11", "3,0", "3,9", "3,4")]      // the second vertical
+    [InlineData("3,0", "3,9", "5,0", "5,9", "none")]       // both vertical
+    public void Line_intersections_cover_sloped_vertical_and_parallel_lines(string f1, string f2, string s1, string s2, string expected)
+    {
+        static Vector2 P(string t) { var a = t.Split(','); return new Vector2(float.Parse(a[0]), float.Parse(a[1])); }
+        bool found = Korvane.TipsFrame.Intersection(P(f1), P(f2), P(s1), P(s2), out var q);
+        if (expected == "none") { Assert.False(found); Assert.Equal(Vector2.Zero, q); return; }
+        Assert.True(found);
+        Assert.Equal(P(expected).X, q.X, 3);
+        Assert.Equal(P(expected).Y, q.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(100, 2000, Direction.Up)]
+    [InlineData(100, -2000, Direction.Down)]
+    [InlineData(2000, 10, Direction.Right)]
+    [InlineData(2000, -10, Direction.Right)]
+    [InlineData(-2000, 10, Direction.Left)]
+    [InlineData(-2000, -10, Direction.Left)]
+    [InlineData(-100, 2000, Direction.Up)]
+    [InlineData(-100, -2000, Direction.Down)]
+    public void The_side_crossed_follows_the_direction_against_the_inner_corners(float x, float y, Direction side)
+    {
+        var frame = Korvane.TipsFrame.Around(Vector2.Zero, 285, 285, 465, 495, new Vector2(390, 670));
+        Assert.Equal(side, frame.SideCrossed(new Vector2(x, y)));
+    }
 }

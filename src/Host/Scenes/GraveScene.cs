@@ -45,6 +45,8 @@ public static class GraveScene
         camera.CullingMask = ~(1 << Layers.UI);
         camNode.AddComponent<UICameraOverMap>();
         camNode.AddComponent<MapCameraController>();
+        // The old-film look is off until the scripts ask for it (flashbacks, the dead hero's view).
+        camNode.AddComponent<MapViewMaskEffect>().Enabled = false;
     }
 
     private static Node Child(Node parent, string name, bool rect = false)
