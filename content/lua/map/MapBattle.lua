@@ -102,11 +102,12 @@ end)
 local function heroStrikes(rh, hero, monster, r)
   rh:ArmaturePlayAnimation(hero, "attack", true, 0.6)
   rh:GameRolePlayEffectAtGameRole(hero, MapBattle.EffectBundle, MapBattle.Slash, pos(monster), ZERO, false, 0)
+  sound("Battle_Slash")
   coroutine.wait(0.25)
   if r.outcome == HIT or r.outcome == CRITICAL or r.outcome == RESIST then
     rh:GameRolePlayEffectAtGameRole(monster, MapBattle.EffectBundle, MapBattle.Spark, pos(hero), ZERO, false, 0)
     rh:ArmaturePlayAnimation(monster, "hurt", true, 0.5)
-    sound(r.outcome == CRITICAL and "Battle_Critical" or "Battle_Hit")
+    sound(r.outcome == CRITICAL and "Battle_HitHeavy" or "Battle_Hit")
   end
   if r.outcome == HIT then rh:ShowGameRoleText(monster, TEXT_QUEUED, "-" .. r.damage)
   elseif r.outcome == CRITICAL then
@@ -122,7 +123,6 @@ end
 local function monsterActs(rh, hero, monster, id, r)
   if r.outcome == BUFF_UP then
     rh:GameRolePlayEffectAtGameRole(monster, MapBattle.EffectBundle, MapBattle.Buff, ZERO, ZERO, true, -1)
-    sound("Battle_Buff")
     return
   elseif r.outcome == BUFF_DOWN then
     rh:GameRoleClearBuffEffect(monster, MapBattle.Buff)
