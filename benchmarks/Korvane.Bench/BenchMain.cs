@@ -16,6 +16,7 @@ public static class BenchMain
         ["lua"] = LuaSuite.Run,
         ["update"] = Plain(UpdateBench.Run),
         ["map"] = Plain(MapBench.Run),
+        ["effects"] = Plain(EffectsBench.Run),
         ["audio"] = AudioBench.Run,
         ["battle"] = Plain(BattleBench.Run),
         // helper mode of the lua suite: the peer runs in a process of its own
