@@ -18,6 +18,7 @@ public static class BenchMain
         ["map"] = Plain(MapBench.Run),
         ["effects"] = Plain(EffectsBench.Run),
         ["audio"] = AudioBench.Run,
+        ["battle"] = Plain(BattleBench.Run),
         // helper mode of the lua suite: the peer runs in a process of its own
         ["lua-peer"] = NLuaPeer.Run,
     };

@@ -307,8 +307,8 @@ public static class ContentBuilder
     }
 
     /// <summary>
-    /// templates/Name.yaml becomes "name.pakx" holding template Name; templates/bundle/Name.yaml puts the
-    /// template in "bundle.pakx" instead (for bundles named apart from their template, like "dbanimapping").
+    /// templates/Name.yaml becomes "name.pakx" holding template Name; templates/bundle/*.yaml puts the
+    /// folder's templates together in "bundle.pakx" (bundles named apart from their templates, like "dbanimapping").
     /// </summary>
     private static void PlanTemplates(string src, AssetCatalogue catalogue, List<BundleJob> jobs)
     {
@@ -324,14 +324,30 @@ public static class ContentBuilder
         foreach (var dir in Directory.EnumerateDirectories(root).OrderBy(d => d, StringComparer.Ordinal))
         {
             var files = Files(dir, "*.yaml").ToList();
-            if (files.Count != 1)
-                throw new ContentBuildException(Rel(src, dir), 1, "a template folder names one bundle and holds exactly one template");
-            var name = Path.GetFileNameWithoutExtension(files[0]);
+            if (files.Count == 0)
+                throw new ContentBuildException(Rel(src, dir), 1, "a template folder names one bundle and holds at least one template");
             var path = Path.GetFileName(dir).ToLowerInvariant() + ".pakx";
-            catalogue.Add(path, AssetKind.Template, name);
-            jobs.Add(TemplateJob(src, Bundles, path, name, files[0], catalogue));
+            foreach (var f in files) catalogue.Add(path, AssetKind.Template, Path.GetFileNameWithoutExtension(f));
+            jobs.Add(TemplatesJob(src, Bundles, path, files, catalogue));
         }
     }
+
+    /// <summary>One bundle of every template of a folder (effects, bullets and markers share their bundle).</summary>
+    private static BundleJob TemplatesJob(string src, string root, string path, List<string> files, AssetCatalogue catalogue) =>
+        new(root, path, files.Select(f => Rel(src, f)), job =>
+        {
+            var w = new PakxWriter();
+            var all = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (var file in files)
+            {
+                var (data, deps) = TemplateCompiler.Compile(Rel(src, file), File.ReadAllText(file), catalogue);
+                all.UnionWith(deps);
+                if (root == Bundles) all.Remove(path);
+                w.Add(AssetKind.Template, Path.GetFileNameWithoutExtension(file), data.Encode());
+            }
+            job.Dependencies = all;
+            return w;
+        }) { UsesCatalogue = true };
 
     private static BundleJob TemplateJob(string src, string root, string path, string name, string file, AssetCatalogue catalogue) =>
         new(root, path, new[] { Rel(src, file) }, job =>

@@ -1,12 +1,13 @@
 -- The dungeon: builds the level the game server sent (or the built-in one) through MapHelper,
 -- walks the hero cell by cell to tapped cells through revealed corridors, reveals the cells around
 -- the hero (unrevealed tiles show fog), opens boxes and doors, talks to the tomb keeper and keeps
--- both mini-maps following. Monsters idle until the battle is built.
+-- both mini-maps following. A tapped monster next to the hero is fought (map/MapBattle.lua).
 MapCtrl = MapCtrl or {}
 
 local Util = Korvane.Util
 local LuaHelper = Korvane.LuaHelper
 local MapLevel = require("map/MapLevel")
+local MapBattle = require("map/MapBattle")
 
 MapCtrl.LevelRequestId, MapCtrl.LevelId = 1009, 1010
 MapCtrl.LevelWaitSeconds = 2
@@ -66,6 +67,7 @@ function MapCtrl.Build(level)
   MapCtrl.w, MapCtrl.h = MapLevel.Width(level), MapLevel.Height(level)
   MapCtrl.cells, MapCtrl.revealed, MapCtrl.monsters, MapCtrl.traps = {}, {}, {}, {}
   MapCtrl.moving, MapCtrl.path, MapCtrl.boxCount = false, nil, 0
+  MapBattle.Prepare(helper)
   AdventureMainCtrl.SetMapSize(MapCtrl.w, MapCtrl.h)
   local hx, hy
   for y = 0, MapCtrl.h - 1 do
@@ -343,9 +345,8 @@ function MapCtrl.Use(cell)
     log("the tomb keeper talks")
     return true
   elseif cell.object == "monster" then
-    AdventureMainCtrl.Tip(cell.title .. "挡住了去路，正虎视眈眈。（战斗尚未开放）")
-    log("monster " .. cell.id .. " at " .. key(cell.x, cell.y) .. " waits for the battle")
-    return true
+    log("monster " .. cell.id .. " at " .. key(cell.x, cell.y) .. ": fight")
+    return MapBattle.Start(cell)
   elseif cell.object == "event" then
     AdventureMainCtrl.Tip("古老的祭坛微微发光，似在等待什么。")
     return true

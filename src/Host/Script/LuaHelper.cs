@@ -76,6 +76,7 @@ public static class LuaHelper
 
     public static Component? GetMapHelper() => SceneInstances.Live(SceneInstances.MapHelper);
     public static Component? GetMapCameraController() => SceneInstances.Live(SceneInstances.MapCamera);
+    public static Component? GetRoundHelper() => SceneInstances.Live(SceneInstances.RoundHelper);
 
     private static Node? MainCamera() => Engine.Current?.Find(MainCameraName);
 

@@ -11,6 +11,7 @@ public static class SceneInstances
 {
     public static Component? MapHelper { get; set; }
     public static Component? MapCamera { get; set; }
+    public static Component? RoundHelper { get; set; }
 
     public static Component? Live(Component? c) => c is { IsDestroyed: false } ? c : null;
 }

@@ -69,7 +69,9 @@ public abstract class Component : Lua.ILuaDestroyable
         EnabledActive = true;
         var engine = Engine.Current;
         engine?.Dispatch.Register(this);
-        SafeInvoke(OnEnabled);
+        // Called directly, not through SafeInvoke: a delegate per enable would be garbage in steady state.
+        try { OnEnabled(); }
+        catch (Exception e) { EngineLog.Exception(e, this); }
         if (!Started && !StartQueued && engine != null) engine.Dispatch.QueueStart(this);
     }
 
@@ -77,7 +79,8 @@ public abstract class Component : Lua.ILuaDestroyable
     {
         EnabledActive = false;
         Engine.Current?.Dispatch.Unregister(this);
-        SafeInvoke(OnDisabled);
+        try { OnDisabled(); }
+        catch (Exception e) { EngineLog.Exception(e, this); }
     }
 
     internal void SafeInvoke(Action a)

@@ -94,16 +94,18 @@ public abstract class Graphic : Component
     protected internal override void OnEnabled()
     {
         _listening = RectTransformOrAdd;
-        _listening.RectChanged += OnRectChanged;
+        _listening.RectChanged += _onRectChanged ??= OnRectChanged; // one delegate for every enable
         SetAllDirty();
     }
 
     protected internal override void OnDisabled()
     {
-        if (_listening != null) _listening.RectChanged -= OnRectChanged;
+        if (_listening != null) _listening.RectChanged -= _onRectChanged;
         _listening = null;
         SetLayoutDirty();
     }
+
+    private Action<RectTransform>? _onRectChanged;
 
     private void OnRectChanged(RectTransform rt) { if (rt.Rect != _builtRect) OnRectSizeChanged(); }
 

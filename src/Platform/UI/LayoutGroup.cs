@@ -45,18 +45,19 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
     protected internal override void OnEnabled()
     {
         _listening = Rect;
-        _listening.RectChanged += OnRectChanged;
+        _listening.RectChanged += _onRectChanged ??= OnRectChanged; // one delegate for every enable
         _signature = Signature();
         Dirty();
     }
 
     protected internal override void OnDisabled()
     {
-        if (_listening != null) _listening.RectChanged -= OnRectChanged;
+        if (_listening != null) _listening.RectChanged -= _onRectChanged;
         _listening = null;
         Dirty();
     }
 
+    private Action<RectTransform>? _onRectChanged;
     private Vector2 _lastSize;
     private void OnRectChanged(RectTransform rt)
     {

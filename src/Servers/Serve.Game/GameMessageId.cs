@@ -13,6 +13,8 @@ public static class GameMessageId
     public const ushort Notice = 1008;
     public const ushort LevelRequest = 1009;
     public const ushort Level = 1010;
+    public const ushort FightRequest = 1011;
+    public const ushort FightResult = 1012;
     public const ushort Error = 1099;
 }
 
@@ -21,6 +23,13 @@ public static class LoginResult
 {
     public const byte Ok = 0;
     public const byte Refused = 1;
+}
+
+/// <summary>Result byte of a fight result.</summary>
+public static class FightResultCode
+{
+    public const byte Fought = 0;
+    public const byte NoMonster = 1;
 }
 
 /// <summary>Codes of an error message.</summary>

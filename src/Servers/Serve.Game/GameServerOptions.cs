@@ -11,6 +11,9 @@ public sealed class GameServerOptions
     /// <summary>The dungeon level sent to a logged-in client that asks for it.</summary>
     public DungeonLevel Level { get; init; } = DungeonLevel.FirstFloor;
 
+    /// <summary>The players' gold, items won and monsters beaten, shared by all sessions.</summary>
+    public ProfileStore Profiles { get; init; } = new();
+
     /// <summary>A client that sends nothing (not even a heartbeat) for this long is disconnected.</summary>
     public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(30);
 

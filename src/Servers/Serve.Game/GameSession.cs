@@ -90,13 +90,19 @@ internal sealed class GameSession
                 }
                 case GameMessageId.ProfileRequest:
                     if (_account == null) return Error(GameErrorCode.NotLoggedIn, "请先登录");
-                    return new BodyWriter(GameMessageId.Profile).String(_account.Name).Int(_account.Level).Int(_account.Gold).ToFrame();
+                {
+                    var profile = _options.Profiles.Get(_account);
+                    return new BodyWriter(GameMessageId.Profile).String(profile.Name).Int(profile.Level).Int(profile.Gold).ToFrame();
+                }
                 case GameMessageId.NoticeRequest:
                     return new BodyWriter(GameMessageId.Notice).String(_options.Notice).ToFrame();
                 case GameMessageId.LevelRequest:
                     if (_account == null) return Error(GameErrorCode.NotLoggedIn, "请先登录");
                     _options.Log($"{_peer}: level '{_options.Level.Name}' sent");
                     return _options.Level.ToFrame();
+                case GameMessageId.FightRequest:
+                    if (_account == null) return Error(GameErrorCode.NotLoggedIn, "请先登录");
+                    return FightReply.Build(_options, _account, new BodyReader(body), line => _options.Log($"{_peer}: {line}"));
                 default:
                     return Error(GameErrorCode.UnknownMessage, "未知的消息：" + id);
             }

@@ -25,7 +25,8 @@ public static class HostRooms
         ["Boot"] = [.. Services, "UI", "Overlays"],
         // The presentation subsystems: each stands on everything below and on no other subsystem.
         ["Map"] = Presentation,
-        ["Battle"] = Presentation,
+        // The battle presenter acts on the map's roles and its camera.
+        ["Battle"] = [.. Presentation, "Map"],
         ["City"] = Presentation,
         // The composition root builds the tree and the scenes from every room.
         ["Scenes"] = [.. Presentation, "Map", "Battle", "City"],

@@ -21,6 +21,7 @@ public sealed class JourneySetup : IDisposable
     public string SettingsFile => Path.Combine(Dir, "operator.json");
     public int UpdatePort { get; } = FreePort();
     public GameServer Game { get; }
+    public ProfileStore Profiles { get; } = new();
     public List<string> GameLog { get; } = new();
     public int GamePort { get; }
 
@@ -46,7 +47,7 @@ public sealed class JourneySetup : IDisposable
 
         var book = new AccountBook();
         AccountFile.AddSample(book);
-        Game = new GameServer(new GameServerOptions { Accounts = book, Log = l => { lock (GameLog) GameLog.Add(l); } });
+        Game = new GameServer(new GameServerOptions { Accounts = book, Profiles = Profiles, Log = l => { lock (GameLog) GameLog.Add(l); } });
         GamePort = Game.Start(IPAddress.Loopback, 0);
     }
 
