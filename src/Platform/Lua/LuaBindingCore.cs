@@ -166,6 +166,7 @@ local function maker(instance, raising, args, ret)
     params[#params + 1] = a
     checks[#checks + 1] = 'type(' .. a .. ') == "' .. (args:sub(i, i) == "b" and "boolean" or "number") .. '"'
   end
+  -- the wrapper takes ... so that the C API path sees exactly the arguments given ("no value" vs nil)
   local plist = table.concat(params, ", ")
   local call = {}
   if instance then call[1] = "u.id, u.generation" end
@@ -177,9 +178,10 @@ local function maker(instance, raising, args, ret)
     "if rc == 0 then " .. result .. " end\nif rc == 1 then " .. failure .. " end\n"
   if instance then body = "local u = cast(HP, self)\nif u.magic == TAG and u.released == 0 then\n" .. body .. "end\n" end
   local src = "local cast, HP, TAG, ours, type, getmetatable, error, lasterror, ERR = ...\n" ..
-    "return function(fp, out, slow)\nreturn function(" .. plist .. ")\n" ..
+    "return function(fp, out, slow)\nreturn function(...)\n" ..
+    (#params > 0 and ("local " .. plist .. " = ...\n") or "") ..
     "if " .. (#checks > 0 and table.concat(checks, " and ") or "true") .. " then\n" .. body .. "end\n" ..
-    "return slow(" .. plist .. ")\nend\nend"
+    "return slow(...)\nend\nend"
   m = assert(loadstring(src, "=[fast call]"))(ffi.cast, HP, TAG, ours, type, getmetatable, error, lasterror, ERR)
   makers[key] = m
   return m
@@ -193,7 +195,7 @@ local fastslots = {
   [5] = function(c, name, f) if f == nil then return c.sgetters[name] end c.sgetters[name] = f end,
   [6] = function(c, name, f) if f == nil then return c.ssetters[name] end c.ssetters[name] = f end,
 }
-B.fastcalls = {} -- "Class.member" -> the FFI function pointer, for tests of the handle check
+B.fastcalls = {} -- "Class.member/kind" -> the FFI function pointer, for tests of the handle check
 
 function B.fast(id, kind, name, ptr, args, ret)
   if not okffi then return end
@@ -207,7 +209,7 @@ function B.fast(id, kind, name, ptr, args, ret)
   for i = 1, #args do sig[#sig + 1] = args:sub(i, i) == "b" and "bool" or "double" end
   sig[#sig + 1] = "double*"
   local fp = ffi.cast("int (*)(" .. table.concat(sig, ", ") .. ")", ptr)
-  B.fastcalls[c.name .. "." .. name] = fp
+  B.fastcalls[c.name .. "." .. name .. "/" .. kind] = fp
   slot(c, name, maker(instance, kind == 1 or kind == 2, args, ret)(fp, ffi.new("double[1]"), slow))
 end
 
