@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.Platform;
 
 namespace Korvane.Desktop;
@@ -77,6 +78,8 @@ public static class Program
             try
             {
                 if (cl.InputFile != null) engine.InputScript = InputScript.Load(cl.InputFile);
+                LogoHelper.SkipForDevelopment = cl.SkipLogo;
+                ReportFirstFrame(engine);
                 HostScenes.Register(launch.Config, () => new Node("StartScreen").AddComponent<StartScreen>());
                 engine.LoadScene(StartScene.Name);
                 engine.Run(cl.Frames, cl.Seconds);
@@ -89,5 +92,18 @@ public static class Program
             finally { engine.Dispose(); }
         }
         return 0;
+    }
+
+    /// <summary>One log line when the first frame is on screen: how long start-up took (./bench startup reads it).</summary>
+    private static void ReportFirstFrame(Engine engine)
+    {
+        Action? once = null;
+        once = () =>
+        {
+            engine.FramePresented -= once;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            EngineLog.Info($"first frame presented {since.TotalSeconds.ToString("F3", CultureInfo.InvariantCulture)} s after the process started");
+        };
+        engine.FramePresented += once;
     }
 }
