@@ -94,7 +94,7 @@ public static class UiBench
                 offsets[i] = content.AnchoredPosition.Y - baseY;
                 PeerFrame(quads, texts, peerTex, fonts, clip, offsets[i]);
             }
-            var ours = new List<double>(); var peer = new List<double>();
+            var ours = new List<double>(Frames / Block); var peer = new List<double>(Frames / Block);
             long bytes = 0;
             for (int b = Warmup; b < Warmup + Frames; b += Block)
             {
@@ -106,8 +106,9 @@ public static class UiBench
                     engine.Tick();
                     offsets[i] = content.AnchoredPosition.Y - baseY;
                 }
-                ours.Add(sw.Elapsed.TotalMilliseconds * 1000 / Block);
+                double us = sw.Elapsed.TotalMilliseconds * 1000 / Block;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+                ours.Add(us);
                 sw.Restart();
                 for (int i = b; i < b + Block; i++) PeerFrame(quads, texts, peerTex, fonts, clip, offsets[i]);
                 peer.Add(sw.Elapsed.TotalMilliseconds * 1000 / Block);
