@@ -4,6 +4,9 @@ require("debugHelper")
 require("GuideManager")
 require("controller/LoginCtrl")
 require("controller/ResourceInfoCtrl")
+require("controller/Common_HeroCtrl")
+require("controller/Common_StoryCtrl")
+require("controller/HeroEntryCtrl")
 
 Main = Main or {}
 

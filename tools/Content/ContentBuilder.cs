@@ -101,6 +101,7 @@ public static class ContentBuilder
         PlanSingles(src, "materials", "*.json", "material", catalogue, jobs, AssetKind.Material, (f, n) => MakeMaterial(f, n).Encode());
         PlanSingles(src, "curves", "*.json", "curve", catalogue, jobs, AssetKind.Curve, MakeCurve);
         PlanSingles(src, "skeletons", "*.json", "skeleton", catalogue, jobs, AssetKind.SkeletonData, (f, _) => File.ReadAllBytes(f));
+        PlanCharacters(src, catalogue, jobs);
         PlanLua(src, catalogue, jobs);
         PlanTemplates(src, catalogue, jobs);
         PlanResources(src, jobs, catalogue);
@@ -252,6 +253,36 @@ public static class ContentBuilder
         }
         catch (JsonException e) { throw new ContentBuildException(file, (int)(e.LineNumber ?? 0) + 1, e.Message); }
         catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException) { throw new ContentBuildException(file, 1, "a curve is {\"keys\": [[time, value, in, out], ...]}"); }
+    }
+
+    /// <summary>
+    /// characters/&lt;id&gt;/ (part sprites and rig.yaml) becomes "skeleton/&lt;id&gt;.pakx" holding the armature
+    /// data and the atlas texture, both named &lt;id&gt;, downloadable and as the built-in resource
+    /// "skeleton/&lt;id&gt;" (what the packaged mapping "Data/animation" names).
+    /// </summary>
+    private static void PlanCharacters(string src, AssetCatalogue catalogue, List<BundleJob> jobs)
+    {
+        var root = Path.Combine(src, "characters");
+        if (!Directory.Exists(root)) return;
+        foreach (var dir in Directory.EnumerateDirectories(root).OrderBy(d => d, StringComparer.Ordinal))
+        {
+            var id = Path.GetFileName(dir);
+            var path = "skeleton/" + id.ToLowerInvariant() + ".pakx";
+            catalogue.Add(path, AssetKind.SkeletonData, id);
+            catalogue.Add(path, AssetKind.Texture, id);
+            var inputs = Files(dir, "*").Select(f => Rel(src, f)).ToList();
+            var rig = Rel(src, Path.Combine(dir, RigCompiler.RigFile));
+            PakxWriter Make(BundleJob _)
+            {
+                var r = RigCompiler.Compile(dir, id, rig);
+                var w = new PakxWriter();
+                w.Add(AssetKind.SkeletonData, id, r.ArmatureJson);
+                w.Add(AssetKind.Texture, id, r.AtlasPng);
+                return w;
+            }
+            jobs.Add(new BundleJob(Bundles, path, inputs, Make));
+            jobs.Add(new BundleJob(Resources, "skeleton/" + id + ".pakx", inputs, Make));
+        }
     }
 
     private static void PlanLua(string src, AssetCatalogue catalogue, List<BundleJob> jobs)

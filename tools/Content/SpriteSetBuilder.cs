@@ -17,12 +17,29 @@ public static class SpriteSetBuilder
 
     public static void Build(string atlasName, IReadOnlyList<string> files, PakxWriter into)
     {
+        var atlas = PackAtlas(files, f => ReadSidecar(f));
+        into.Add(AssetKind.Texture, atlasName, atlas.Png);
+        foreach (var (name, place) in atlas.Places)
+        {
+            var data = new SpriteData(name, atlasName, place.Rect, place.Pivot, place.Border);
+            into.Add(AssetKind.Sprite, name, data.Encode());
+        }
+    }
+
+    /// <summary>One sprite's place in a packed atlas (pixels, top-left origin) with its pivot and border.</summary>
+    public readonly record struct AtlasPlace(Rect Rect, Vector2 Pivot, Vector4 Border);
+
+    public sealed record PackedAtlas(byte[] Png, int Width, int Height, IReadOnlyList<(string Name, AtlasPlace Place)> Places);
+
+    /// <summary>Rasterises and shelf-packs images into one atlas; the layout depends on the sources only.</summary>
+    public static PackedAtlas PackAtlas(IReadOnlyList<string> files, Func<string, (Vector2 Pivot, Vector4 Border)> placement)
+    {
         var sprites = new List<(string Name, SKBitmap Bitmap, Vector2 Pivot, Vector4 Border)>();
         try
         {
             foreach (var f in files)
             {
-                var (pivot, border) = ReadSidecar(f);
+                var (pivot, border) = placement(f);
                 sprites.Add((SpriteName(f), Rasterise(f), pivot, border));
             }
             // Shelf packing: tallest first, ties by name, so the layout depends on the sources only.
@@ -51,13 +68,13 @@ public static class SpriteSetBuilder
                     canvas.DrawImage(image, places[s.Name].X, places[s.Name].Y, new SKSamplingOptions(SKFilterMode.Nearest), paint);
                 }
             }
-            into.Add(AssetKind.Texture, atlasName, EncodePng(atlas));
+            var list = new List<(string, AtlasPlace)>();
             foreach (var s in sprites)
             {
                 var (px, py) = places[s.Name];
-                var data = new SpriteData(s.Name, atlasName, new Rect(px, py, s.Bitmap.Width, s.Bitmap.Height), s.Pivot, s.Border);
-                into.Add(AssetKind.Sprite, s.Name, data.Encode());
+                list.Add((s.Name, new AtlasPlace(new Rect(px, py, s.Bitmap.Width, s.Bitmap.Height), s.Pivot, s.Border)));
             }
+            return new PackedAtlas(EncodePng(atlas), width, height, list);
         }
         finally
         {

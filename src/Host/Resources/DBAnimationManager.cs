@@ -1,4 +1,5 @@
 using Korvane.Platform;
+using Korvane.Platform.Skeletal;
 
 namespace Korvane;
 
@@ -64,11 +65,12 @@ public class DBAnimationManager : Component
         initialized = true;
     }
 
-    /// <summary>The armature data of an id, or null.</summary>
-    public object? Get(string name)
+    /// <summary>The playable armature data of an id, or null: the packaged mapping first, then the bundle mapping.</summary>
+    public ArmatureData? Get(string name)
     {
+        if (name == null) return null;
         if (dbDic.TryGetValue(name, out var path))
-            return BuiltinResources.Load(path, AssetKind.SkeletonData);
-        return dbMapping.GetDBData(name);
+            return BuiltinResources.Load(path, AssetKind.SkeletonData) as ArmatureData;
+        return dbMapping.GetDBData(name) as ArmatureData;
     }
 }

@@ -20,6 +20,7 @@ public static class HostAssetDecoders
         AssetDecoders.Register(AssetKind.Sprite, DecodeSprite);
         AssetDecoders.Register(AssetKind.Font, DecodeFont);
         AssetDecoders.Register(AssetKind.Material, DecodeMaterial);
+        AssetDecoders.Register(AssetKind.SkeletonData, DecodeArmature);
         AssetDecoders.Register(AssetKind.AudioClip, DecodeAudioClip);
     }
 
@@ -46,6 +47,16 @@ public static class HostAssetDecoders
         if (atlas is not Texture texture)
             return atlas is RawAsset raw ? data with { Atlas = raw } : throw new BundleFormatException($"sprite atlas '{data.AtlasName}' is missing");
         return new Sprite(texture, data.Rect, data.Pivot, Sprite.DefaultPixelsPerUnit, data.Border, p.Name);
+    }
+
+    /// <summary>Armature data with the atlas texture of the same bundle (none without a running engine).</summary>
+    private static object DecodeArmature(AssetPayload p)
+    {
+        Korvane.Platform.Skeletal.ArmatureData data;
+        try { data = Korvane.Platform.Skeletal.ArmatureJson.Parse(p.Data.Span, p.Name); }
+        catch (Korvane.Platform.Skeletal.ArmatureFormatException e) { throw new BundleFormatException($"armature '{p.Name}': {e.Message}"); }
+        if (data.AtlasName.Length > 0 && p.Bundle.LoadAsset(data.AtlasName, AssetKind.Texture) is Texture atlas) data.Atlas = atlas;
+        return data;
     }
 
     private static object DecodeFont(AssetPayload p)

@@ -1,66 +1,66 @@
-using System.Numerics;
 using Korvane.Platform;
 
 namespace Korvane;
 
 /// <summary>
-/// The UI camera's motion-blur screen effect: an enabled flag and an intensity (0..1). The renderer
-/// has no full-screen passes, so the effect is approximated by a veil of ink over everything the
-/// camera draws, its opacity following the intensity. Nothing is built until the effect is first enabled.
+/// The UI camera's motion-blur screen effect: an enabled flag and an intensity (0..1). A full-screen
+/// pass blurs everything on screen when the UI camera draws, over a radius that follows the intensity
+/// (<see cref="MaxRadiusPixels"/> at 1); at intensity 0 the pass is skipped.
 /// </summary>
 [Korvane.Platform.Lua.LuaExport("Korvane")]
-public sealed class MotionBlurEffect : Component
+public sealed class MotionBlurEffect : ImageEffect
 {
-    public const float MaxVeilAlpha = 0.6f;
-    public const int VeilSortingOrder = 32000;
-    private static readonly Color Ink = Color.FromBytes(0x1B, 0x1D, 0x26);
+    public const string ShaderName = "Hidden/MotionBlur";
+    public const float MaxRadiusPixels = 10f;
 
     [Serialized] private float _intensity;
-    private Image? _veil;
+    private Material? _material;
 
     public float Intensity
     {
         get => _intensity;
-        set { _intensity = Math.Clamp(value, 0f, 1f); Apply(); }
+        set => _intensity = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>The veil's current opacity (0 while disabled).</summary>
-    public float VeilAlpha => _veil is { IsDestroyed: false } v && v.Node.ActiveInHierarchy ? v.Color.A : 0f;
+    /// <summary>The blur radius in screen pixels the next pass draws with (0 while disabled).</summary>
+    public float RadiusPixels => IsActiveAndEnabled ? _intensity * MaxRadiusPixels : 0f;
 
-    protected override void OnEnabled() => Apply();
-
-    protected override void OnDisabled()
+    protected override Material? PassMaterial
     {
-        if (_veil is { IsDestroyed: false }) _veil.Node.Parent?.SetActive(false);
+        get
+        {
+            if (_intensity <= 0f) return null;
+            _material ??= new Material(BlurShader) { Name = ShaderName };
+            _material.SetFloat("_Radius", _intensity * MaxRadiusPixels);
+            return _material;
+        }
     }
 
-    private void Apply()
-    {
-        if (!IsActiveAndEnabled) return;
-        var veil = Veil();
-        veil.Node.Parent?.SetActive(true);
-        veil.Color = new Color(Ink.R, Ink.G, Ink.B, _intensity * MaxVeilAlpha);
-    }
+    private static Shader BlurShader => Shader.Find(ShaderName) ?? Shader.Register(new Shader(ShaderName, null, Fragment,
+        new ShaderProperty("_Radius", ShaderPropertyType.Float)));
 
-    private Image Veil()
-    {
-        if (_veil is { IsDestroyed: false }) return _veil;
-        var node = new Node("MotionBlurVeil", rect: true);
-        node.Transform.SetParent(Transform, false);
-        node.Layer = Layers.UI;
-        var canvas = node.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = Node.GetComponent<Camera>();
-        canvas.SortingLayerName = "UI";
-        canvas.SortingOrder = VeilSortingOrder;
-        var full = new Node("Veil", rect: true);
-        full.Transform.SetParent(node.Transform, false);
-        var rt = full.RectTransform!;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        _veil = full.AddComponent<Image>();
-        _veil.RaycastTarget = false;
-        return _veil;
-    }
+    // A 7 x 7 Gaussian over a radius in pixels: soft enough to read as motion, cheap enough for a
+    // software rasteriser at the reference size.
+    private const string Fragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform float _Radius;
+uniform vec2 _ScreenSize;
+out vec4 finalColor;
+void main()
+{
+    vec2 px = _Radius / 3.0 / max(_ScreenSize, vec2(1.0));
+    vec4 sum = vec4(0.0);
+    float total = 0.0;
+    for (int x = -3; x <= 3; x++)
+        for (int y = -3; y <= 3; y++)
+        {
+            float w = exp(-float(x * x + y * y) / 6.0);
+            sum += texture(texture0, fragTexCoord + vec2(float(x), float(y)) * px) * w;
+            total += w;
+        }
+    finalColor = vec4((sum / total).rgb, 1.0);
+}
+";
 }

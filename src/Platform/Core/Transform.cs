@@ -199,6 +199,16 @@ public class Transform
         target._worldDirty = true;
     }
 
+    /// <summary>Sets position, rotation and scale together, marking the subtree dirty once (animated rigs).</summary>
+    public void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkDirty();
+        OnLocalPositionSet();
+    }
+
     internal void CopyLocalFrom(Transform src)
     {
         _localPosition = src._localPosition;

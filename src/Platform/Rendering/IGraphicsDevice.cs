@@ -24,7 +24,7 @@ public enum CameraClearFlags { SolidColor = 0, Depth = 1, Nothing = 2 }
 /// <summary>What one camera pass draws into: the screen size and how it is cleared first.</summary>
 public readonly record struct CameraPass(string Name, int ScreenWidth, int ScreenHeight, CameraClearFlags ClearFlags, Color ClearColor);
 
-public enum DrawKind { Quad, Mesh, Text, Clear }
+public enum DrawKind { Quad, Mesh, Text, Clear, ImageEffect }
 
 /// <summary>Who the next draws belong to. Recording devices keep it; drawing devices ignore it.</summary>
 public struct DrawTag
@@ -62,6 +62,14 @@ public interface IGraphicsDevice
     /// <summary>One run of text with its top-left corner at <paramref name="topLeft"/>; '\n' starts a new line.</summary>
     void DrawText(Font? font, int size, ReadOnlySpan<char> text, Vector2 topLeft, Color color);
     Vector2 MeasureText(Font? font, int size, ReadOnlySpan<char> text);
+
+    /// <summary>
+    /// Sends the draws that follow into an off-screen image of the screen's size that starts as a copy
+    /// of what the screen shows so far (so a camera that does not clear draws over it).
+    /// </summary>
+    void BeginImageEffect(int width, int height);
+    /// <summary>Draws the off-screen image back over the screen through each material's shader in turn.</summary>
+    void EndImageEffect(ReadOnlySpan<Material> passes);
 
     /// <summary>Clips the draws that follow to a screen rectangle (top-left origin), intersected with the enclosing one.</summary>
     void PushScissor(int x, int y, int width, int height);

@@ -48,6 +48,8 @@ public sealed class RenderPipeline : IDisposable
         {
             var cam = _cameras[c];
             _cameras[c] = null!;
+            int passes = CollectImageEffects(cam);
+            if (passes > 0) device.BeginImageEffect(w, h);
             device.BeginCamera(new CameraPass(cam.Name, w, h, cam.ClearFlags, cam.ClearColor));
             var view = new CameraView(Pos2(cam), cam.OrthographicSize, w, h);
             int mask = cam.CullingMask;
@@ -60,15 +62,36 @@ public sealed class RenderPipeline : IDisposable
                 tag.SortingLayer = r.SortingLayerName;
                 tag.SortingOrder = r.SortingOrder;
                 device.SetDrawTag(tag);
-                device.SetMaterial(r.Material);
+                device.SetMaterial(r.DrawMaterial);
                 try { r.Emit(device, view); }
                 catch (Exception e) { EngineLog.Exception(e, r); }
                 LastSubmitted++;
             }
             device.SetMaterial(null);
             device.EndCamera();
+            if (passes > 0)
+            {
+                device.EndImageEffect(_passes.AsSpan(0, passes));
+                Array.Clear(_passes, 0, passes);
+            }
         }
         Array.Clear(_items, 0, _count);
+    }
+
+    private Material[] _passes = new Material[4];
+
+    /// <summary>The materials of the camera's enabled image effects, in component order.</summary>
+    private int CollectImageEffects(Camera cam)
+    {
+        int n = 0;
+        var comps = cam.Node.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ImageEffect fx || !fx.IsActiveAndEnabled || fx.PassMaterial is not { } m) continue;
+            if (n == _passes.Length) Array.Resize(ref _passes, n * 2);
+            _passes[n++] = m;
+        }
+        return n;
     }
 
     private static Vector2 Pos2(Camera c)

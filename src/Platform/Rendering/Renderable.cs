@@ -37,11 +37,24 @@ public abstract class Renderable : Component
     /// <summary>The same as <see cref="Material"/>: materials are shared by reference; copy one with <c>new Material(m)</c> to change it alone.</summary>
     public Material? SharedMaterial { get => Material; set => Material = value; }
 
+    /// <summary>What the pipeline binds before <see cref="Emit"/>: the material, unless a kind picks its own.</summary>
+    protected internal virtual Material? DrawMaterial => Material;
+
     /// <summary>Draws this renderable for one camera. The device's draw tag is already set.</summary>
     protected internal abstract void Emit(IGraphicsDevice device, in CameraView view);
 
     /// <summary>Name recorded with the draws (sprite name for sprite renderers).</summary>
     protected internal virtual string DrawName => Name;
     protected internal virtual DrawKind DrawKind => DrawKind.Quad;
+
+    /// <summary>A copy draws where the original did: same sorting layer, order and material.</summary>
+    protected internal override void CopyTo(Component target, CopyMap map)
+    {
+        base.CopyTo(target, map);
+        var r = (Renderable)target;
+        r.SortingLayerName = _sortingLayerName;
+        r.SortingOrder = SortingOrder;
+        r.Material = Material;
+    }
 
 }

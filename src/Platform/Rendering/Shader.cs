@@ -2,6 +2,9 @@ namespace Korvane.Platform;
 
 public enum ShaderPropertyType { Float, Int, Color, Texture }
 
+/// <summary>How a shader's output meets what is drawn: alpha blending, or added light (glows, sparks).</summary>
+public enum ShaderBlend { Alpha, Additive }
+
 public readonly record struct ShaderProperty(string Name, ShaderPropertyType Type);
 
 /// <summary>
@@ -14,10 +17,13 @@ public sealed class Shader
     private readonly ShaderProperty[] _properties;
 
     public const string DefaultName = "Sprites/Default";
+    /// <summary>The built-in sprite shader adding its light to what is below.</summary>
+    public const string AdditiveName = "Sprites/Additive";
 
     static Shader()
     {
         Register(new Shader(DefaultName, null, null, new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color)));
+        Register(new Shader(AdditiveName, null, null, new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color)) { Blend = ShaderBlend.Additive });
     }
 
     public Shader(string name, string? vertexSource, string? fragmentSource, params ShaderProperty[] properties)
@@ -35,6 +41,7 @@ public sealed class Shader
     /// <summary>The device's compiled program for this shader (backends keep what they need here).</summary>
     public object? DeviceState { get; set; }
     public bool IsBuiltinDefault => VertexSource == null && FragmentSource == null;
+    public ShaderBlend Blend { get; init; }
 
     public bool Declares(string property)
     {

@@ -35,6 +35,16 @@ public class SampleContentBootTests
         Assert.Contains("spriteset/sprite_toolsui.pakx", res.AllManifest);
         Assert.IsType<Font>(res.LoadFont("simkai.pakx", "simkai")![0]);
         Assert.False(f.Logged("加载资源出错了"));
+
+        // Every rig resolves to playable armature data: the hero packaged, the monsters downloaded.
+        foreach (var id in new[] { "hero_warrior", "monster_golem", "monster_wraith", "monster_fox" })
+        {
+            var data = DBAnimationManager.Instance!.Get(id);
+            Assert.True(data != null, id);
+            foreach (var anim in new[] { "idle", "walk", "attack", "hurt" }) Assert.True(data!.FindAnimation(anim) != null, id + " " + anim);
+            Assert.NotNull(data!.Atlas);
+            Assert.True(data.SlotIndex("bind_head") >= 0, id);
+        }
     }
 
 }

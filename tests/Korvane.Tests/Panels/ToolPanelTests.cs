@@ -65,11 +65,14 @@ public class ToolPanelTests
         p.F.Frames(2);
         Assert.True(blur.Enabled);
         Assert.InRange(blur.Intensity, 0.01f, 0.99f);
-        Assert.True(blur.VeilAlpha > 0);
+        Assert.True(blur.RadiusPixels > 0);
+        // The pass is on the UI camera's frame, named after the blur's shader.
+        var frame = ((HeadlessGraphics)p.F.Engine.Backend.Graphics).Commands;
+        Assert.Contains(frame, c => c.Kind == DrawKind.ImageEffect && c.Name == MotionBlurEffect.ShaderName && c.Camera == p.Panels.UICamera!.Name);
         p.F.Frames(10);
         Assert.False(blur.Enabled);
         Assert.Equal(1f, blur.Intensity);
-        Assert.Equal(0f, blur.VeilAlpha);
+        Assert.Equal(0f, blur.RadiusPixels);
 
         p.Panels.SetMotionBlurEffects(1f, 0.25f, 0f);
         p.F.Frames(1);

@@ -92,7 +92,7 @@ public class CatalogueTests
         Directory.CreateDirectory(Path.Combine(f.BuiltinFolder, "Data"));
         File.WriteAllText(Path.Combine(f.BuiltinFolder, "Data", "animation.txt"), "hero@Skeleton/hero|hero@Skeleton/dupe|slime@Skeleton/slime");
         var w = new PakxWriter();
-        w.Add(AssetKind.SkeletonData, "hero", "packaged"u8.ToArray());
+        w.Add(AssetKind.SkeletonData, "hero", Armature("packaged"));
         Bundles.Write(f.BuiltinFolder, "Skeleton/hero.pakx", w.ToArray());
 
         var mappingTemplate = new PakxWriter();
@@ -106,8 +106,8 @@ public class CatalogueTests
             },
         }));
         mappingTemplate.Add(AssetKind.Template, "DBMapping", Bundles.TemplatePayload("DBMapping", comp));
-        mappingTemplate.Add(AssetKind.SkeletonData, "hero_dl", "downloaded hero"u8.ToArray());
-        mappingTemplate.Add(AssetKind.SkeletonData, "bat_dl", "downloaded bat"u8.ToArray());
+        mappingTemplate.Add(AssetKind.SkeletonData, "hero_dl", Armature("downloaded hero"));
+        mappingTemplate.Add(AssetKind.SkeletonData, "bat_dl", Armature("downloaded bat"));
         Start(f, "dbanimapping.pakx");
         Bundles.Write(f.DataFolder, "dbanimapping.pakx", mappingTemplate.ToArray());
 
@@ -132,7 +132,10 @@ public class CatalogueTests
         },
     };
 
-    private static string? Bytes(object? o) => o is RawAsset r ? System.Text.Encoding.UTF8.GetString(r.Bytes) : null;
+    private static string? Bytes(object? o) => (o as Korvane.Platform.Skeletal.ArmatureData)?.Name;
+
+    private static byte[] Armature(string name) => System.Text.Encoding.UTF8.GetBytes(
+        $$"""{"format": "korvane-armature", "version": 1, "name": "{{name}}", "bones": [{"name": "root"}]}""");
 
     [Fact]
     public void An_unknown_curve_key_gives_the_first_curve()

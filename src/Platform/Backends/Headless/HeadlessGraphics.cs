@@ -21,7 +21,8 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     private readonly Stack<Rect> _scissors = new();
     private int _nextTexture = 1;
     private DrawTag _tag;
-    private string _camera = "";
+    private string _camera = "", _lastCamera = "";
+    private Rect _effectSize;
     private Material? _material;
 
     public HeadlessGraphics(HeadlessBackend backend) => _backend = backend;
@@ -71,7 +72,7 @@ public sealed class HeadlessGraphics : IGraphicsDevice
             _commands.Add(new DrawCommand(DrawKind.Clear, 0, pass.Name, new Rect(0, 0, pass.ScreenWidth, pass.ScreenHeight), pass.ClearColor, "", 0, pass.Name, null, null, null));
     }
 
-    public void EndCamera() { _camera = ""; _material = null; }
+    public void EndCamera() { _lastCamera = _camera; _camera = ""; _material = null; }
     public void SetMaterial(Material? material) => _material = material;
     public void SetDrawTag(in DrawTag tag) => _tag = tag;
 
@@ -102,6 +103,16 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     }
 
     public Vector2 MeasureText(Font? font, int size, ReadOnlySpan<char> text) => TextRenderer.Estimate(size, text);
+
+    /// <summary>Image effects are recorded, not drawn: one command per pass, named after its material.</summary>
+    public void BeginImageEffect(int width, int height) => _effectSize = new Rect(0, 0, width, height);
+
+    public void EndImageEffect(ReadOnlySpan<Material> passes)
+    {
+        if (!Recording) return;
+        foreach (var m in passes)
+            _commands.Add(new DrawCommand(DrawKind.ImageEffect, 0, m.Name, _effectSize, Color.White, "", 0, _lastCamera, null, m.Name, null));
+    }
 
     public void PushScissor(int x, int y, int width, int height)
     {

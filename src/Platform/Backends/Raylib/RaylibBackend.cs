@@ -130,6 +130,7 @@ public sealed class RaylibBackend : IBackend
             RL.BeginTextureMode(_target);
         }
         else RL.BeginDrawing();
+        _graphics.ImageEffects.FrameTarget = OffscreenFrames ? _target : null;
         RL.ClearBackground(RaylibGraphics.ToRl(clear));
     }
 

@@ -18,8 +18,19 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     private readonly List<(int X, int Y, int W, int H)> _scissors = new();
     private int[] _codepoints = new int[256];
     private readonly RaylibQuadBatch _batch = new();
+    internal readonly RaylibImageEffects ImageEffects = new();
+    private readonly Func<Texture?, Texture2D> _resolveTexture;
+    private readonly Func<Material, RaylibShaderState?> _shaderOf = ShaderOf;
+    private readonly Action<RaylibShaderState, Material, int, int> _applyPass;
+
+    public RaylibGraphics()
+    {
+        _resolveTexture = t => t != null ? Get(t.Handle) : default;
+        _applyPass = ApplyPass;
+    }
     private Material? _material;
     private RaylibShaderState? _activeShader;
+    private ShaderBlend _blend;
 
     private sealed class FontAtlas
     {
@@ -91,19 +102,33 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     public void SetMaterial(Material? material)
     {
         if (ReferenceEquals(material, _material)) return;
-        // Uniforms change at once, so quads queued under the old values go out first.
-        _batch.Flush();
-        _material = material;
         var shader = material?.Shader;
         var state = shader == null || shader.IsBuiltinDefault ? null : RaylibShaderState.For(shader);
         if (state is { Valid: false }) state = null;
+        var blend = shader?.Blend ?? ShaderBlend.Alpha;
+        // The built-in shader has no uniforms (tints are applied per vertex), so moving between
+        // materials of it keeps the batch going.
+        if (state == null && _activeShader == null && blend == _blend) { _material = material; return; }
+        // Uniforms change at once, so quads queued under the old values go out first.
+        _batch.Flush();
+        _material = material;
+        if (blend != _blend)
+        {
+            if (_blend != ShaderBlend.Alpha) RL.EndBlendMode();
+            if (blend == ShaderBlend.Additive) RL.BeginBlendMode(BlendMode.Additive);
+            _blend = blend;
+        }
         if (state != _activeShader)
         {
             if (_activeShader != null) RL.EndShaderMode();
             if (state != null) RL.BeginShaderMode(state.Shader);
             _activeShader = state;
         }
-        if (state != null && material != null) state.Apply(material);
+        if (state != null && material != null)
+        {
+            state.Apply(material);
+            state.ApplyTextures(material, _resolveTexture);
+        }
     }
 
     public void DrawQuad(TextureHandle texture, in Quad q)
@@ -190,6 +215,35 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         return new Vector2(best * scale + Math.Max(0, widest - 1) * spacing, lines * size);
     }
 
+    public void BeginImageEffect(int width, int height)
+    {
+        _batch.Flush();
+        SetMaterial(null);
+        Rlgl.DrawRenderBatchActive();
+        ImageEffects.Begin(width, height);
+    }
+
+    public void EndImageEffect(ReadOnlySpan<Material> passes)
+    {
+        _batch.Flush();
+        SetMaterial(null);
+        ImageEffects.End(passes, _shaderOf, _applyPass);
+    }
+
+    private static RaylibShaderState? ShaderOf(Material m)
+    {
+        if (m.Shader.IsBuiltinDefault) return null;
+        var s = RaylibShaderState.For(m.Shader);
+        return s.Valid ? s : null;
+    }
+
+    private void ApplyPass(RaylibShaderState state, Material m, int w, int h)
+    {
+        state.Apply(m);
+        state.ApplyTextures(m, _resolveTexture);
+        state.SetScreenSize(w, h);
+    }
+
     public void PushScissor(int x, int y, int width, int height)
     {
         _batch.Flush();
@@ -223,6 +277,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     public void Dispose()
     {
         _batch.Dispose();
+        ImageEffects.Dispose();
         for (int i = 1; i < _textures.Count; i++) if (_textures[i].Id != 0) RL.UnloadTexture(_textures[i]);
         _textures.Clear();
         _textures.Add(default);

@@ -44,6 +44,23 @@ internal sealed class RaylibShaderState
         }
     }
 
+    /// <summary>Binds a material's textures to the sampler uniforms of the same names.</summary>
+    public void ApplyTextures(Material m, Func<Texture?, Texture2D> resolve)
+    {
+        foreach (var kv in m.Textures)
+        {
+            int l = Loc(kv.Key);
+            if (l >= 0) { var t = resolve(kv.Value); if (t.Id != 0) RL.SetShaderValueTexture(Shader, l, t); }
+        }
+    }
+
+    /// <summary>"_ScreenSize" (pixels) for shaders that ask for it: full-screen passes sample by pixel.</summary>
+    public void SetScreenSize(int w, int h)
+    {
+        int l = Loc("_ScreenSize");
+        if (l >= 0) RL.SetShaderValue(Shader, l, new Vector2(w, h), ShaderUniformDataType.Vec2);
+    }
+
     public static void UnloadAll()
     {
         foreach (var s in Loaded)
