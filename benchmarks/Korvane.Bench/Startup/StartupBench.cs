@@ -21,7 +21,9 @@ public static class StartupBench
             Console.WriteLine("startup: no DISPLAY, not run (./bench runs it under xvfb-run)");
             return;
         }
-        string dll = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/Desktop/bin/Release/net10.0/korvane.dll"));
+        // KORVANE_BENCH_GAME names another build of the game to time (a ReadyToRun publish, say).
+        string dll = Environment.GetEnvironmentVariable("KORVANE_BENCH_GAME") is { Length: > 0 } other ? other
+            : Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/Desktop/bin/Release/net10.0/korvane.dll"));
         if (!File.Exists(dll)) { Console.WriteLine($"BENCH startup/first-frame ours=missing (no {dll}; ./bench builds it)"); return; }
         string data = Path.Combine(Path.GetTempPath(), "korvane-startup-bench-" + Environment.ProcessId);
         try
