@@ -47,7 +47,11 @@ public static class StartupBench
 
     private static Result? Launch(string dll, string data)
     {
-        var psi = new ProcessStartInfo("dotnet", [dll, "--skip-logo", "--accept-updates", "--no-audio", "--data-dir", data, "--seconds", "80"])
+        // Free loopback ports for the embedded servers, so a run never meets another program's servers.
+        Directory.CreateDirectory(data);
+        string settings = Path.Combine(data, "bench.settings.json");
+        File.WriteAllText(settings, $"{{ \"localHttpHost\": \"127.0.0.1:{FreePort()}\", \"socketPort\": {FreePort()} }}");
+        var psi = new ProcessStartInfo("dotnet", [dll, "--skip-logo", "--accept-updates", "--no-audio", "--data-dir", data, "--settings", settings, "--seconds", "80"])
         { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var lines = new System.Collections.Concurrent.BlockingCollection<string>();
         var clock = Stopwatch.StartNew();
@@ -78,6 +82,15 @@ public static class StartupBench
             if (!p.HasExited) { Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit(); }
             if (!p.WaitForExit(15000)) p.Kill(true);
         }
+    }
+
+    private static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
     }
 
     private static double ResidentMiB(int pid)
