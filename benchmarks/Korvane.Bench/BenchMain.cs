@@ -19,11 +19,24 @@ public static class BenchMain
         ["effects"] = Plain(EffectsBench.Run),
         ["audio"] = AudioBench.Run,
         ["battle"] = Plain(BattleBench.Run),
+        ["startup"] = Plain(StartupBench.Run),
         // helper mode of the lua suite: the peer runs in a process of its own
         ["lua-peer"] = NLuaPeer.Run,
     };
 
     private static Func<string[], int> Plain(Action run) => _ => { run(); return 0; };
+
+    private static int InOwnProcess(string suite, string[] flags)
+    {
+        string host = Environment.ProcessPath!;
+        var psi = Path.GetFileNameWithoutExtension(host) == "dotnet"
+            ? new System.Diagnostics.ProcessStartInfo(host, [typeof(BenchMain).Assembly.Location, suite, .. flags])
+            : new System.Diagnostics.ProcessStartInfo(host, [suite, .. flags]);
+        psi.UseShellExecute = false;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.WaitForExit();
+        return p.ExitCode;
+    }
 
     public static int Main(string[] args)
     {
@@ -36,11 +49,13 @@ public static class BenchMain
         // Suite names come first; flags after them belong to the suites ("audio --seconds 5").
         var named = args.TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         var names = named.Length == 0 ? Suites.Keys.Where(k => !k.EndsWith("-peer")).ToArray() : named;
+        var flags = args.Skip(named.Length).ToArray();
         int rc = 0;
         foreach (string name in names)
         {
             if (!Suites.TryGetValue(name, out var run)) { Console.Error.WriteLine($"unknown suite '{name}'"); rc = 2; continue; }
-            rc |= run(args);
+            // Each suite in a process of its own: one suite's heap, JIT state and threads never weigh on the next.
+            rc |= names.Length == 1 ? run(args) : InOwnProcess(name, flags);
         }
         return rc;
     }

@@ -24,6 +24,7 @@ public sealed class CommandLine
     public string? LogFile { get; private set; }
     public bool AcceptUpdates { get; private set; }
     public bool NoAudio { get; private set; }
+    public bool SkipLogo { get; private set; }
 
     /// <summary>The help text. It lives in usage.txt, which ./play prints itself so --help answers before any build.</summary>
     public static string Usage { get; } = ReadUsage();
@@ -51,6 +52,7 @@ public sealed class CommandLine
                 case "--help" or "-h": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
                 case "--no-audio": c.NoAudio = true; break;
+                case "--skip-logo": c.SkipLogo = true; break;
                 case "--fixed-delta": c.FixedDelta = true; break;
                 case "--paced": c.Paced = true; break;
                 case "--accept-updates": c.AcceptUpdates = true; break;

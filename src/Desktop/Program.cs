@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.Platform;
 
 namespace Korvane.Desktop;
@@ -58,8 +59,21 @@ public static class Program
         Application.Configure(launch.DataDir, launch.ContentDir, launch.BuiltinDir);
         EngineLog.Info($"Korvane {Application.Version}: data folder {Application.PersistentDataPath}, content {Application.ContentPath}");
 
-        using var servers = EmbeddedServers.Start(launch);
+        // The embedded servers start while the window opens; the boot waits for them before the first scene.
+        var serversStarting = Task.Run(() => EmbeddedServers.Start(launch));
+        EmbeddedServers? servers = null;
+        try { return RunWindow(cl, signals, launch, serversStarting, ref servers); }
+        finally
+        {
+            if (servers == null)
+                try { servers = serversStarting.GetAwaiter().GetResult(); }
+                catch (Exception e) { EngineLog.Exception(e, "embedded servers"); }
+            servers?.Dispose();
+        }
+    }
 
+    private static int RunWindow(CommandLine cl, StopSignals signals, Launch launch, Task<EmbeddedServers> serversStarting, ref EmbeddedServers? servers)
+    {
         IBackend backend = cl.Headless ? new HeadlessBackend() : new RaylibBackend();
         var size = cl.Window ?? (cl.Headless ? (720, 1280) : (0, 0)); // 0 x 0: the backend fits 720 x 1280 to the monitor
         backend.Open(new BackendOptions(size.Item1, size.Item2, Application.ProductName));
@@ -77,6 +91,9 @@ public static class Program
             try
             {
                 if (cl.InputFile != null) engine.InputScript = InputScript.Load(cl.InputFile);
+                servers = serversStarting.GetAwaiter().GetResult();
+                LogoHelper.SkipForDevelopment = cl.SkipLogo;
+                ReportFirstFrame(engine);
                 HostScenes.Register(launch.Config, () => new Node("StartScreen").AddComponent<StartScreen>());
                 engine.LoadScene(StartScene.Name);
                 engine.Run(cl.Frames, cl.Seconds);
@@ -89,5 +106,18 @@ public static class Program
             finally { engine.Dispose(); }
         }
         return 0;
+    }
+
+    /// <summary>One log line when the first frame is on screen: how long start-up took (./bench startup reads it).</summary>
+    private static void ReportFirstFrame(Engine engine)
+    {
+        Action? once = null;
+        once = () =>
+        {
+            engine.FramePresented -= once;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            EngineLog.Info($"first frame presented {since.TotalSeconds.ToString("F3", CultureInfo.InvariantCulture)} s after the process started");
+        };
+        engine.FramePresented += once;
     }
 }

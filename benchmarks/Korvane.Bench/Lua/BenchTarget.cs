@@ -3,7 +3,7 @@ using Korvane.Platform.Lua;
 namespace Korvane.Bench.Lua;
 
 /// <summary>What the benchmark calls, exported by the generator like any host type.</summary>
-[LuaExport("Bench")]
+[LuaExport("Bench"), LuaFast]
 public sealed class BenchTarget
 {
     public static double Add(double a, double b) => a + b;

@@ -4,8 +4,8 @@ using System.Globalization;
 namespace Korvane.Bench.Lua;
 
 /// <summary>
-/// The same operations through NLua, in a process of its own: its Lua and LuaJIT export the
-/// same C symbols and must not share one. Prints "case ns-per-op" lines.
+/// The same loops through NLua, in a process of its own: its Lua and LuaJIT export the same C
+/// symbols and must not share one. Prints "case ns ns ns..." lines, one figure per round.
 /// </summary>
 public static class NLuaPeer
 {
@@ -15,22 +15,22 @@ public static class NLuaPeer
         lua["target"] = new BenchTarget();
         lua.RegisterFunction("Add", typeof(BenchTarget).GetMethod(nameof(BenchTarget.Add)));
         lua.DoString(BenchCases.Script);
-        foreach (var c in BenchCases.Loops)
-        {
-            string code = string.Format(CultureInfo.InvariantCulture, c.Peer, BenchCases.PeerCalls);
-            double ns = LuaSuite.Best(() => lua.DoString(code)) / BenchCases.PeerCalls;
-            Console.WriteLine(FormattableString.Invariant($"{c.Name} {ns:F1}"));
-        }
         var f = lua.GetFunction("BenchScript.f");
-        double callNs = LuaSuite.Best(() =>
+        var cases = BenchCases.Loops.Select(c => (c.Name, Code: string.Format(CultureInfo.InvariantCulture, c.Peer, BenchCases.Calls))).ToList();
+        var times = cases.ToDictionary(c => c.Name, _ => new List<double>());
+        times["callfunction"] = [];
+        foreach (var c in cases) lua.DoString(c.Code);
+        for (int round = 0; round < Bench.Rounds; round++)
         {
-            for (int i = 0; i < BenchCases.PeerFunctionCalls; i++) f.Call(1, 2, 3);
-        }) / BenchCases.PeerFunctionCalls;
-        Console.WriteLine(FormattableString.Invariant($"callfunction {callNs:F1}"));
+            foreach (var c in cases) times[c.Name].Add(LuaSuite.Time(() => lua.DoString(c.Code)) / BenchCases.Calls);
+            times["callfunction"].Add(LuaSuite.Time(() => { for (int i = 0; i < BenchCases.FunctionCalls; i++) f.Call(1, 2, 3); }) / BenchCases.FunctionCalls);
+        }
+        foreach (var (name, t) in times)
+            Console.WriteLine(name + " " + string.Join(" ", t.Select(x => x.ToString("F2", CultureInfo.InvariantCulture))));
         return 0;
     }
 
-    public static Dictionary<string, double> Measure()
+    public static Dictionary<string, List<double>> Measure()
     {
         string host = Environment.ProcessPath!;
         var psi = Path.GetFileNameWithoutExtension(host) == "dotnet"
@@ -41,11 +41,12 @@ public static class NLuaPeer
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        var result = new Dictionary<string, double>();
+        var result = new Dictionary<string, List<double>>();
         foreach (string line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = line.Trim().Split(' ');
-            if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) result[parts[0]] = v;
+            var values = parts.Skip(1).Select(s => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : double.NaN).ToList();
+            if (parts.Length > 1 && values.All(double.IsFinite)) result[parts[0]] = values;
         }
         return result;
     }

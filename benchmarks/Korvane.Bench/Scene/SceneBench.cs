@@ -5,7 +5,7 @@ namespace Korvane.Bench;
 
 /// <summary>
 /// Frame dispatch: 10,000 nodes each with one component whose per-frame step does a trivial update,
-/// against a plain loop calling the same method on the same objects.
+/// against a plain loop calling the same method on the same objects; rounds of each in turn.
 /// </summary>
 public static class SceneBench
 {
@@ -18,7 +18,7 @@ public static class SceneBench
 
     public static void Run()
     {
-        const int count = 10_000, frames = 2_000;
+        const int count = 10_000, frames = 500;
         using var backend = new HeadlessBackend();
         var engine = new Engine(backend, new EngineOptions { FixedDelta = 1f / 60, Pacing = false });
         try
@@ -34,20 +34,24 @@ public static class SceneBench
                 for (int i = 0; i < n; i++) body();
                 return sw.Elapsed.TotalMilliseconds * 1e6 / n; // ns per frame
             }
-            double ours = Frame(engine.Tick, frames);
-            foreach (var s in spinners) s.Enabled = false;
-            double empty = Frame(engine.Tick, frames);
-            foreach (var s in spinners) s.Enabled = true;
-            ours = Math.Max(1, ours - empty);
-
             void Plain()
             {
                 var arr = spinners;
                 for (int i = 0; i < arr.Length; i++) arr[i].Spin();
             }
             for (int i = 0; i < 600; i++) Plain();
-            double peer = Frame(Plain, frames);
-            Bench.Ratio("scene", "dispatch10k", peer / ours, ours / 1000, "us", "plain-loop", peer / 1000, "us");
+            var ours = new List<double>(); var peer = new List<double>();
+            for (int round = 0; round < Bench.Rounds; round++)
+            {
+                double full = Frame(engine.Tick, frames);
+                foreach (var s in spinners) s.Enabled = false;
+                double empty = Frame(engine.Tick, frames);
+                foreach (var s in spinners) s.Enabled = true;
+                engine.Tick();
+                ours.Add(Math.Max(1, full - empty) / 1000);
+                peer.Add(Frame(Plain, frames) / 1000);
+            }
+            Bench.Compared("scene", "dispatch10k", ours, peer, "us", "plain-loop", "measure=frame-minus-empty-frame goal>=0.5");
 
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 600; i++) engine.Tick();

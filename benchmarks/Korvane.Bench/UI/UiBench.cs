@@ -10,13 +10,17 @@ using KFont = Korvane.Platform.Font;
 namespace Korvane.Bench;
 
 /// <summary>
-/// A panel of 500 widgets (sliced row frames, icons, labels and buttons in a scroll list) in a real
-/// window with vsync off, idle and while scrolling: the time to produce a frame against drawing
-/// the same quads and texts straight through Raylib, and the bytes allocated per frame.
+/// A panel of 500 or 2,500 graphics (rows of a sliced frame, an icon, a label, a button and its
+/// caption in a masked scroll list) in a real window with vsync off: idle, scrolling, and with the
+/// visible labels' text changing every frame. The time to produce a frame against drawing the same
+/// quads and texts straight through Raylib (the peer skips what lies outside the mask, as any
+/// hand-written list would), blocks of frames taking turns; and the bytes allocated per frame.
 /// </summary>
 public static class UiBench
 {
-    private const int Rows = 100, Warmup = 120, Frames = 600, Width = 720, Height = 1280;
+    private const int Warmup = 60, Frames = 560, Block = 40, Width = 720, Height = 1280;
+    private static readonly int[] Graphics = [500, 2500];
+    private static readonly string[] Labels = Enumerable.Range(0, 64).Select(i => $"条目 {i} item").ToArray();
 
     private struct PeerQuad { public int Tex; public Rectangle Src, Dst; public Raylib_cs.Color Color; public int Text; }
     private struct PeerText { public string Text; public Vector2 Pos; public int Size; public Raylib_cs.Color Color; }
@@ -32,16 +36,20 @@ public static class UiBench
         backend.Open(new BackendOptions(Width, Height, "ui bench", Resizable: false, VSync: false));
         try
         {
-            var engine = new Engine(backend, new EngineOptions { Pacing = false });
-            try { Measure(engine); }
-            finally { engine.Dispose(); }
+            foreach (int graphics in Graphics)
+            {
+                var engine = new Engine(backend, new EngineOptions { Pacing = false });
+                try { Measure(engine, graphics); }
+                finally { engine.Dispose(); }
+            }
         }
         finally { backend.Dispose(); }
     }
 
-    private static void Measure(Engine engine)
+    private static void Measure(Engine engine, int graphics)
     {
-        var (scroll, content, sprites) = BuildPanel(out var canvas);
+        int rows = graphics / 5;
+        var (scroll, content, sprites) = BuildPanel(out var canvas, rows);
         for (int i = 0; i < Warmup; i++) engine.Tick();
         var cam = canvas.WorldCamera!;
 
@@ -59,55 +67,72 @@ public static class UiBench
                 fonts[t.Size] = font == null ? RL.GetFontDefault() : LoadFont(font, t.Size);
         var clip = ClipRect(scroll.Viewport!, cam.View);
 
+        // The labels the text case rewrites every frame: the first rows', on screen at the top of the list.
+        var labels = canvas.Node.GetComponentsInChildren<Text>().Where(t => t.Node.Name == "label").Take(10).ToArray();
+        var labelText = labels.Select(l => texts.FindIndex(t => t.Text == l.Value)).ToArray();
+
         // Ours and the peer take turns in blocks, so a busy machine weighs on both alike.
         var offsets = new float[Warmup + Frames];
         var sw = new Stopwatch();
-        (double Ours, double Peer, long Bytes) Phase(bool scrolling)
+        void Change(int frame, bool scrolling, bool text)
+        {
+            if (scrolling) Scroll(scroll, frame);
+            if (!text) return;
+            for (int k = 0; k < labels.Length; k++)
+            {
+                string s = Labels[(frame + k) % Labels.Length];
+                labels[k].Value = s;
+                if (labelText[k] >= 0) { var pt = texts[labelText[k]]; pt.Text = s; texts[labelText[k]] = pt; }
+            }
+        }
+        (List<double> Ours, List<double> Peer, long Bytes) Phase(bool scrolling, bool text)
         {
             for (int i = 0; i < Warmup; i++)
             {
-                if (scrolling) Scroll(scroll, i);
+                Change(i, scrolling, text);
                 engine.Tick();
                 offsets[i] = content.AnchoredPosition.Y - baseY;
                 PeerFrame(quads, texts, peerTex, fonts, clip, offsets[i]);
             }
-            double ours = 0, peer = 0;
+            var ours = new List<double>(Frames / Block); var peer = new List<double>(Frames / Block);
             long bytes = 0;
-            const int block = 50;
-            for (int b = Warmup; b < Warmup + Frames; b += block)
+            for (int b = Warmup; b < Warmup + Frames; b += Block)
             {
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
-                for (int i = b; i < b + block; i++)
+                for (int i = b; i < b + Block; i++)
                 {
-                    if (scrolling) Scroll(scroll, i);
+                    Change(i, scrolling, text);
                     engine.Tick();
                     offsets[i] = content.AnchoredPosition.Y - baseY;
                 }
-                ours += sw.Elapsed.TotalMilliseconds;
+                double us = sw.Elapsed.TotalMilliseconds * 1000 / Block;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+                ours.Add(us);
                 sw.Restart();
-                for (int i = b; i < b + block; i++) PeerFrame(quads, texts, peerTex, fonts, clip, offsets[i]);
-                peer += sw.Elapsed.TotalMilliseconds;
+                for (int i = b; i < b + Block; i++) PeerFrame(quads, texts, peerTex, fonts, clip, offsets[i]);
+                peer.Add(sw.Elapsed.TotalMilliseconds * 1000 / Block);
             }
-            return (ours * 1000 / Frames, peer * 1000 / Frames, bytes);
+            return (ours, peer, bytes);
         }
-        var (oursIdle, peerIdle, idleBytes) = Phase(scrolling: false);
-        var (oursScroll, peerScroll, scrollBytes) = Phase(scrolling: true);
+        var idle = Phase(scrolling: false, text: false);
+        var scrolled = Phase(scrolling: true, text: false);
+        int culled = canvas.LastCulled;
+        var changing = Phase(scrolling: false, text: true);
         foreach (var t in peerTex) RL.UnloadTexture(t);
         if (font != null) foreach (var f in fonts.Values) RL.UnloadFont(f);
 
-        Console.WriteLine($"ui: {drawn} graphics drawn per frame; peer draws {quads.Count - texts.Count} quads and {texts.Count} texts in the same order");
-        Bench.Ratio("ui", "frame-idle", peerIdle / oursIdle, oursIdle, "us", "raylib-raw", peerIdle, "us");
-        Bench.Ratio("ui", "frame-scrolling", peerScroll / oursScroll, oursScroll, "us", "raylib-raw", peerScroll, "us");
-        Bench.Absolute("ui", "alloc-idle", (double)idleBytes / Frames, "B/frame");
-        Bench.Absolute("ui", "alloc-scrolling", (double)scrollBytes / Frames, "B/frame");
+        string g = graphics.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Console.WriteLine($"ui: {graphics} graphics, {drawn} drawn at rest, {culled} culled while scrolling; the peer has {quads.Count - texts.Count} quads and {texts.Count} texts in the same order");
+        Bench.Compared("ui", $"frame-{g}", scrolled.Ours, scrolled.Peer, "us", "raylib-raw", $"scrolling alloc={(double)scrolled.Bytes / Frames:F1}B/frame goal>=0.8");
+        Bench.Compared("ui", $"frame-{g}-idle", idle.Ours, idle.Peer, "us", "raylib-raw", $"alloc={(double)idle.Bytes / Frames:F1}B/frame");
+        Bench.Compared("ui", $"frame-{g}-text", changing.Ours, changing.Peer, "us", "raylib-raw", $"10-labels-change-every-frame alloc={(double)changing.Bytes / Frames:F1}B/frame");
     }
 
     private static void Scroll(ScrollRect scroll, int frame) =>
         scroll.VerticalNormalizedPosition = 0.5f + 0.5f * MathF.Cos(frame * 0.05f);
 
-    private static (ScrollRect, RectTransform, Sprite[]) BuildPanel(out Canvas canvas)
+    private static (ScrollRect, RectTransform, Sprite[]) BuildPanel(out Canvas canvas, int rows)
     {
         var camNode = new Node("uicamera");
         camNode.Transform.Position = new Vector3(0, 0, -10);
@@ -148,7 +173,7 @@ public static class UiBench
         scroll.Horizontal = false;
         scroll.Viewport = view.RectTransform;
 
-        for (int i = 0; i < Rows; i++)
+        for (int i = 0; i < rows; i++)
         {
             var row = R("row" + i, content.Node);
             row.AddComponent<LayoutElement>().PreferredHeight = 96;
@@ -245,10 +270,13 @@ public static class UiBench
             if (pq.Text >= 0)
             {
                 var pt = texts[pq.Text];
+                float ty = pt.Pos.Y - dy;
+                if (ty > clip.Y + clip.H || ty + pt.Size < clip.Y) continue; // outside the mask
                 RL.DrawTextEx(fonts[pt.Size], pt.Text, new Vector2(pt.Pos.X, pt.Pos.Y - dy), pt.Size, 0, pt.Color);
                 continue;
             }
             var d = pq.Dst; d.Y -= dy;
+            if (d.Y > clip.Y + clip.H || d.Y + d.Height < clip.Y) continue; // outside the mask
             RL.DrawTexturePro(tex[pq.Tex], pq.Src, d, Vector2.Zero, 0, pq.Color);
         }
         RL.EndScissorMode();

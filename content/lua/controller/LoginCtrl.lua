@@ -65,6 +65,7 @@ function LoginCtrl.Show(go)
   Network.Register(Korvane.Protocal.Disconnect, LoginCtrl.OnConnectionLost)
   Network.Register(Korvane.Protocal.Exception, LoginCtrl.OnConnectionLost)
   -- The host tells when the boot could not update the content (the game goes on with its local files).
+  Util.Log("LoginCtrl: login screen shown")
   local notice = Korvane.GameManager.UpdateNotice
   if notice and notice ~= "" then
     Util.Log("LoginCtrl: boot notice " .. notice)

@@ -24,6 +24,7 @@ internal sealed class BindingEmitter
     private readonly StringBuilder _fns = new();
     private readonly List<string> _registrations = new();
     private int _fnCount;
+    private readonly FastCallEmitter _fast;
 
     public static readonly DiagnosticDescriptor Unsupported = new(
         "KLUA001", "Member cannot cross to Lua",
@@ -40,6 +41,7 @@ internal sealed class BindingEmitter
         _type = type;
         _fq = type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
         _diagnostics = diagnostics;
+        _fast = new FastCallEmitter(type, _fq, _fns, _registrations);
     }
 
     public static string SafeName(INamedTypeSymbol t) =>
@@ -166,6 +168,7 @@ internal sealed class BindingEmitter
             string fn = NewFn(group.Key.IsStatic ? "S" : "M", group.Key.Name);
             EmitCallable(fn, usable, group.Key.IsStatic, m => $"{(m.IsStatic ? _fq : "self")}.{m.Name}");
             _registrations.Add($"b.{(group.Key.IsStatic ? "StaticMethod" : "Method")}({Literal(group.Key.Name)}, &{fn});");
+            if (usable.Count == 1) _fast.TryMethod(usable[0], group.Key.Name, fn);
         }
     }
 
@@ -314,6 +317,8 @@ internal sealed class BindingEmitter
         if (!f.IsReadOnly && !f.IsConst) EmitSetter(f, v, owner);
     }
 
+    private static ITypeSymbol TypeOf(ISymbol member) => member is IPropertySymbol p ? p.Type : ((IFieldSymbol)member).Type;
+
     private bool IsStatic(ISymbol s) => s.IsStatic || s is IFieldSymbol { IsConst: true };
 
     private void EmitGetter(ISymbol member, ValueType v, string owner)
@@ -334,6 +339,7 @@ internal sealed class BindingEmitter
         sb.AppendLine("        catch (global::System.Exception e) { return global::Korvane.Platform.Lua.LuaMarshal.Fail(L, e); }");
         sb.AppendLine("    }");
         _registrations.Add($"b.{(isStatic ? "StaticGetter" : "Getter")}({Literal(LuaName(member))}, &{fn});");
+        _fast.TryGetter(member, TypeOf(member), LuaName(member), fn, isStatic);
     }
 
     private void EmitSetter(ISymbol member, ValueType v, string owner)
@@ -354,5 +360,6 @@ internal sealed class BindingEmitter
         sb.AppendLine("        catch (global::System.Exception e) { return global::Korvane.Platform.Lua.LuaMarshal.Fail(L, e); }");
         sb.AppendLine("    }");
         _registrations.Add($"b.{(isStatic ? "StaticSetter" : "Setter")}({Literal(LuaName(member))}, &{fn});");
+        _fast.TrySetter(member, TypeOf(member), LuaName(member), fn, isStatic);
     }
 }

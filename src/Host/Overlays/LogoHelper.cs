@@ -35,9 +35,13 @@ public class LogoHelper : Component
         phoneBtn.OnClick.AddListener(SkipSecondScreen);
     }
 
+    /// <summary>Development only (--skip-logo): the sequence ends at once, as if both screens had played.</summary>
+    [Korvane.Platform.Lua.LuaIgnore] public static bool SkipForDevelopment { get; set; }
+
     public void StartLogoAnimation(Action? callBack)
     {
         mCallBack = callBack;
+        if (SkipForDevelopment) { Finish(); return; }
         StopRoutine(SequenceRoutine);
         StartRoutine(SequenceRoutine, Sequence());
     }

@@ -9,12 +9,14 @@ internal static class LuaBindingCore
     public const string ChunkName = "=[binding]";
 
     public const string Source = """
-local ERR, gc, tostr, isdestroyed, listindex, listlen, valuemts = ...
+local ERR, gc, tostr, isdestroyed, listindex, listlen, valuemts = ...  -- and lasterror, 8th
 local error, type, rawset, setmetatable, tostring = error, type, rawset, setmetatable, tostring
 local gmatch = string.gmatch
+local lasterror = select(8, ...)
 
 local B = {}
 local classes = {}
+local ours = {} -- every class metatable: a value with one of them is a host object's userdata
 
 -- Host functions never raise: they return ERR and a message, and this wrapper raises once
 -- the host frame has returned.
@@ -83,6 +85,7 @@ local function newclass(id, name)
   local c = { id = id, name = name, methods = methods, getters = getters, setters = setters,
               sgetters = sgetters, ssetters = ssetters, static = static, mt = mt }
   classes[id] = c
+  ours[mt] = true
   return c
 end
 
@@ -137,6 +140,77 @@ local kinds = {
 
 function B.add(id, kind, name, cf)
   kinds[kind](classes[id], name, cf)
+end
+
+-- Fast calls: members whose arguments and result are numbers or booleans also get an FFI entry
+-- point. The wrapper calls it when every argument has the expected Lua type and self is one of
+-- our userdata, passing the handle (id, generation) read from the userdata block; the host
+-- checks the handle. Anything else, and a handle the host refuses, takes the C API entry, so
+-- results and errors are those of the C API path.
+local okffi, ffi = pcall(require, "ffi")
+local HP, TAG
+if okffi then
+  ffi.cdef [[ typedef struct { int64_t magic; int32_t id, released, generation, reserved; } kv_handle; ]]
+  HP = ffi.typeof("kv_handle*")
+  TAG = ffi.new("int64_t", 0x4B4F52564C55444FLL)
+end
+local makers = {}
+local function maker(instance, raising, args, ret)
+  local key = (instance and "i" or "s") .. (raising and "r" or "p") .. args .. ret
+  local m = makers[key]
+  if m ~= nil then return m end
+  local params, checks = {}, {}
+  if instance then params[1] = "self"; checks[1] = 'type(self) == "userdata" and ours[getmetatable(self)]' end
+  for i = 1, #args do
+    local a = "a" .. i
+    params[#params + 1] = a
+    checks[#checks + 1] = 'type(' .. a .. ') == "' .. (args:sub(i, i) == "b" and "boolean" or "number") .. '"'
+  end
+  -- the wrapper takes ... so that the C API path sees exactly the arguments given ("no value" vs nil)
+  local plist = table.concat(params, ", ")
+  local call = {}
+  if instance then call[1] = "u.id, u.generation" end
+  for i = 1, #args do call[#call + 1] = "a" .. i end
+  call[#call + 1] = "out"
+  local result = ret == "n" and "return out[0]" or ret == "b" and "return out[0] ~= 0" or "return"
+  local failure = raising and "error(lasterror(), 2)" or "return ERR, lasterror()"
+  local body = "local rc = fp(" .. table.concat(call, ", ") .. ")\n" ..
+    "if rc == 0 then " .. result .. " end\nif rc == 1 then " .. failure .. " end\n"
+  if instance then body = "local u = cast(HP, self)\nif u.magic == TAG and u.released == 0 then\n" .. body .. "end\n" end
+  local src = "local cast, HP, TAG, ours, type, getmetatable, error, lasterror, ERR = ...\n" ..
+    "return function(fp, out, slow)\nreturn function(...)\n" ..
+    (#params > 0 and ("local " .. plist .. " = ...\n") or "") ..
+    "if " .. (#checks > 0 and table.concat(checks, " and ") or "true") .. " then\n" .. body .. "end\n" ..
+    "return slow(...)\nend\nend"
+  m = assert(loadstring(src, "=[fast call]"))(ffi.cast, HP, TAG, ours, type, getmetatable, error, lasterror, ERR)
+  makers[key] = m
+  return m
+end
+
+local fastslots = {
+  [1] = function(c, name, f) if f == nil then return c.methods[name] end c.methods[name] = f end,
+  [2] = function(c, name, f) if f == nil then return rawget(c.static, name) end rawset(c.static, name, f) end,
+  [3] = function(c, name, f) if f == nil then return c.getters[name] end c.getters[name] = f end,
+  [4] = function(c, name, f) if f == nil then return c.setters[name] end c.setters[name] = f end,
+  [5] = function(c, name, f) if f == nil then return c.sgetters[name] end c.sgetters[name] = f end,
+  [6] = function(c, name, f) if f == nil then return c.ssetters[name] end c.ssetters[name] = f end,
+}
+B.fastcalls = {} -- "Class.member/kind" -> the FFI function pointer, for tests of the handle check
+
+function B.fast(id, kind, name, ptr, args, ret)
+  if not okffi then return end
+  local c = classes[id]
+  local slot = fastslots[kind]
+  local slow = slot(c, name)
+  if slow == nil then return end
+  local instance = kind == 1 or kind == 3 or kind == 4
+  local sig = { }
+  if instance then sig[1] = "int32_t"; sig[2] = "int32_t" end
+  for i = 1, #args do sig[#sig + 1] = args:sub(i, i) == "b" and "bool" or "double" end
+  sig[#sig + 1] = "double*"
+  local fp = ffi.cast("int (*)(" .. table.concat(sig, ", ") .. ")", ptr)
+  B.fastcalls[c.name .. "." .. name .. "/" .. kind] = fp
+  slot(c, name, maker(instance, kind == 1 or kind == 2, args, ret)(fp, ffi.new("double[1]"), slow))
 end
 
 -- Derived types see base members: each member table falls back to the base's.

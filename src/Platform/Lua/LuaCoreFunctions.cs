@@ -8,6 +8,14 @@ namespace Korvane.Platform.Lua;
 /// <summary>The hand-written C functions behind every host object's metatable.</summary>
 internal static unsafe class LuaCoreFunctions
 {
+    /// <summary>The message of the fast call that just failed (the FFI path's half of the error protocol).</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    public static int FastCallError(nint L)
+    {
+        LuaMarshal.PushString(L, LuaFastCall.TakeError());
+        return 1;
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     public static int Gc(nint L)
     {

@@ -89,6 +89,7 @@ public sealed class LuaFunction : IDisposable
         L = _state.Handle;
         top = 0;
         if (!IsAlive || !_state.IsOwnerThread) return false;
+        LuaFastCall.ThrowIfActive();
         _state.DrainPendingReleases();
         top = lua_gettop(L);
         lua_checkstack(L, 24);

@@ -9,6 +9,7 @@ internal static class LuaObjectTable
 {
     private static object?[] _objects = new object?[256];
     private static int[] _counts = new int[256];
+    private static int[] _generations = new int[256]; // bumped when an id is freed, so an old handle never names its next object
     private static readonly Stack<int> Free = new();
     private static readonly Dictionary<object, int> Ids = new(ReferenceEqualityComparer.Instance);
     private static int _next = 1; // 0 stays empty so a zeroed userdata never resolves
@@ -26,12 +27,15 @@ internal static class LuaObjectTable
         {
             Array.Resize(ref _objects, _objects.Length * 2);
             Array.Resize(ref _counts, _counts.Length * 2);
+            Array.Resize(ref _generations, _generations.Length * 2);
         }
         _objects[id] = o;
         _counts[id] = 0;
         Ids.Add(o, id);
         return id;
     }
+
+    public static int GenerationOf(int id) => (uint)id < (uint)_generations.Length ? _generations[id] : -1;
 
     public static void AddRef(int id) => _counts[id]++;
 
@@ -41,6 +45,7 @@ internal static class LuaObjectTable
         if (--_counts[id] > 0) return;
         Ids.Remove(o);
         _objects[id] = null;
+        _generations[id]++;
         Free.Push(id);
     }
 }

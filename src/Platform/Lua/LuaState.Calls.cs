@@ -49,6 +49,7 @@ public sealed unsafe partial class LuaState
     {
         if (IsClosed) return false;
         if (!IsOwnerThread) throw new InvalidOperationException("the Lua state was entered from a thread that does not own it");
+        LuaFastCall.ThrowIfActive();
         DrainPendingReleases();
         return true;
     }
@@ -115,13 +116,14 @@ public sealed unsafe partial class LuaState
             PostToOwner(() => CallFunction(funcName, args));
             return null;
         }
+        LuaFastCall.ThrowIfActive();
         DrainPendingReleases();
         nint L = _L;
         int top = lua_gettop(L);
         lua_checkstack(L, args.Length + 4);
         PushTraceback(L);
         lua_rawgeti(L, LUA_REGISTRYINDEX, _invokeRef);
-        PushString(L, funcName);
+        PushCallName(L, funcName);
         foreach (object? a in args) LuaMarshal.PushAny(L, a);
         if (!ProtectedCall(L, top, args.Length + 1, LUA_MULTRET, funcName)) return null;
         // A function that returns nothing leaves no slot to compare: it is not a miss.

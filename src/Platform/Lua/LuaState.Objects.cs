@@ -26,7 +26,8 @@ public sealed unsafe partial class LuaState
         lua_createtable(L, 4, 0);
         lua_pushvalue(L, -1);
         _valueMtRef = luaL_ref(L, LUA_REGISTRYINDEX);
-        if (lua_pcall(L, 7, 1, 0) != 0)
+        lua_pushcclosure(L, &LuaCoreFunctions.FastCallError, 0);
+        if (lua_pcall(L, 8, 1, 0) != 0)
             throw new InvalidOperationException("binding core failed: " + LuaMarshal.ToString(L, -1));
 
         lua_pushvalue(L, -1);
@@ -120,6 +121,17 @@ public sealed unsafe partial class LuaState
                 lua_pushcclosure(L, (delegate* unmanaged[Cdecl]<nint, int>)m.Function, 0);
                 CallBinding("add", 4, 0);
             }
+            if (_fastCalls)
+                foreach (var f in builder.FastMembers)
+                {
+                    lua_pushnumber(L, id);
+                    lua_pushnumber(L, (int)f.Kind);
+                    PushString(L, f.Name);
+                    lua_pushlightuserdata(L, (void*)f.Function);
+                    PushString(L, f.Args);
+                    PushString(L, f.Result.ToString());
+                    CallBinding("fast", 6, 0);
+                }
         }
         foreach (var (b, id) in added)
         {
@@ -166,6 +178,8 @@ public sealed unsafe partial class LuaState
         u->Magic = LuaUserdata.Tag;
         u->Id = id;
         u->Released = 0;
+        u->Generation = LuaObjectTable.GenerationOf(id);
+        u->Reserved = 0;
         LuaObjectTable.AddRef(id);
         lua_rawgeti(L, LUA_REGISTRYINDEX, MetatableFor(o.GetType()));
         lua_setmetatable(L, -2);

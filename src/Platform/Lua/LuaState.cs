@@ -16,6 +16,7 @@ public sealed unsafe partial class LuaState : IDisposable
     private nint _L;
     private nint _allocKey;
     private readonly ConcurrentQueue<int> _pendingReleases = new();
+    private readonly bool _fastCalls;
     private int _bindingRef, _cacheRef, _valueMtRef, _tracebackRef, _invokeRef, _missingRef;
 
     public LuaState(LuaStateOptions? options = null)
@@ -26,6 +27,7 @@ public sealed unsafe partial class LuaState : IDisposable
         Log = options.Log ?? (s => Console.Error.WriteLine(s));
         ScriptSource = options.ScriptSource;
         MainThreadPoster = options.MainThreadPoster;
+        _fastCalls = options.FastCalls;
         OwnerThreadId = Environment.CurrentManagedThreadId;
         LuaLog.Current = this;
 

@@ -14,4 +14,7 @@ public sealed class LuaStateOptions
 
     /// <summary>Runs an action on the main thread; callbacks from other threads go through it.</summary>
     public Action<Action>? MainThreadPoster { get; init; }
+
+    /// <summary>Give members marked [LuaFast] their FFI entry points (off: every call takes the C API path).</summary>
+    public bool FastCalls { get; init; } = true;
 }

@@ -9,6 +9,13 @@ public sealed unsafe class LuaTypeBuilder
 
     internal readonly List<Member> Members = [];
 
+    /// <summary>A fast entry point: (kind, name) of the member it speeds up, argument kinds ('n' number, 'b' boolean), result ('n', 'b' or 'v').</summary>
+    internal readonly record struct FastMember(Kind Kind, string Name, nint Function, string Args, char Result);
+
+    internal readonly List<FastMember> FastMembers = [];
+
+    public void Fast(int kind, string name, nint fn, string args, char result) => FastMembers.Add(new((Kind)kind, name, fn, args, result));
+
     public void Method(string name, delegate* unmanaged[Cdecl]<nint, int> fn) => Members.Add(new(Kind.Method, name, (nint)fn, 0));
     public void StaticMethod(string name, delegate* unmanaged[Cdecl]<nint, int> fn) => Members.Add(new(Kind.StaticMethod, name, (nint)fn, 0));
     public void Getter(string name, delegate* unmanaged[Cdecl]<nint, int> fn) => Members.Add(new(Kind.Getter, name, (nint)fn, 0));

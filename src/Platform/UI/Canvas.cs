@@ -201,6 +201,7 @@ public sealed class Canvas : Renderable
         s_draw.Begin(device, v, _sortingLayer, _sortingOrder);
         Walk(Node, InheritedAlpha(), s_draw);
         LastDrawn = s_draw.Drawn;
+        LastCulled = s_draw.Culled;
     }
 
     /// <summary>The alpha of the canvas groups above this node (a nested canvas inherits its parents' fade).</summary>
@@ -220,6 +221,9 @@ public sealed class Canvas : Renderable
     /// <summary>Graphics handed to the device in this canvas's last draw.</summary>
     public int LastDrawn { get; private set; }
 
+    /// <summary>Graphics left out of the last draw because they lay wholly outside their mask or the screen.</summary>
+    public int LastCulled { get; private set; }
+
     private void Walk(Node n, float alpha, UiDraw draw)
     {
         if (!n.ActiveInHierarchy) return;
@@ -229,24 +233,24 @@ public sealed class Canvas : Renderable
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (c is Canvas nested && nested != this && nested._overrideSorting) { if (clipped) draw.Device.PopScissor(); return; }
+            if (c is Canvas nested && nested != this && nested._overrideSorting) { if (clipped) draw.PopClip(); return; }
             if (c is CanvasGroup g) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
             else if (c is RectMask mask && !clipped && n.Transform is RectTransform mrt)
             {
                 clipped = true;
-                if (!draw.PushClip(mrt)) { draw.Device.PopScissor(); return; }
+                if (!draw.PushClip(mrt)) { draw.PopClip(); return; }
             }
         }
-        if (alpha <= 0f) { if (clipped) draw.Device.PopScissor(); return; }
+        if (alpha <= 0f) { if (clipped) draw.PopClip(); return; }
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.IsActiveAndEnabled)
+            if (comps[i] is Graphic gr && gr.IsActiveAndEnabled && !draw.Culls(gr))
             {
                 try { gr.Draw(draw, alpha); }
                 catch (Exception e) { EngineLog.Exception(e, gr); }
             }
         var kids = n.Transform.ChildList;
         for (int i = 0; i < kids.Count; i++) Walk(kids[i].Node, alpha, draw);
-        if (clipped) draw.Device.PopScissor();
+        if (clipped) draw.PopClip();
     }
 
     /// <summary>Draw-order key for hit tests: camera depth, then sorting layer and order.</summary>

@@ -120,6 +120,16 @@ public abstract class Graphic : Component
 
     protected internal virtual DrawKind DrawKind => DrawKind.Mesh;
 
+    /// <summary>
+    /// The local box the graphic's pixels stay inside, for culling; false when it cannot say (then
+    /// it is always drawn). By default its rectangle.
+    /// </summary>
+    protected internal virtual bool CullBox(Rect rect, out Rect box)
+    {
+        box = rect;
+        return true;
+    }
+
     /// <summary>Draws for one camera. <paramref name="alpha"/> comes from the canvas groups above.</summary>
     protected internal virtual void Draw(UiDraw draw, float alpha)
     {

@@ -6,6 +6,14 @@ namespace Korvane.Platform;
 public sealed class MeshGraphic : Graphic
 {
     [Serialized] private Vector2[] _vertices = [];
+
+    /// <summary>Its vertices may lie anywhere, whatever the rectangle: never culled.</summary>
+    protected internal override bool CullBox(Rect rect, out Rect box)
+    {
+        box = rect;
+        return false;
+    }
+
     [Serialized] private Vector2[] _uvs = [];
     [Serialized] private Color[] _colors = [];
     [Serialized] private int[] _triangles = [];

@@ -190,6 +190,18 @@ public sealed class Text : Graphic, ILayoutElement
 
     protected internal override DrawKind DrawKind => DrawKind.Text;
 
+    /// <summary>Glyphs may reach a font size past the rectangle, and without limit along an axis that overflows.</summary>
+    protected internal override bool CullBox(Rect rect, out Rect box)
+    {
+        const float far = 1e7f;
+        float pad = _fontSize;
+        float x0 = rect.X - pad, x1 = rect.XMax + pad, y0 = rect.Y - pad, y1 = rect.YMax + pad;
+        if (_horizontalOverflow == HorizontalWrapMode.Overflow) { x0 = -far; x1 = far; }
+        if (_verticalOverflow == VerticalWrapMode.Overflow) { y0 = -far; y1 = far; }
+        box = new Rect(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
     protected internal override void Draw(UiDraw draw, float alpha)
     {
         _ = Mesh; // lays the lines out when dirty

@@ -24,6 +24,13 @@ public sealed class UiDraw
 
     internal static TextureHandle WhiteTexture => Engine.Current?.Renderer.WhiteTexture.Handle ?? default;
 
+    /// <summary>Graphics skipped since the draw began because they lie wholly outside their mask or the screen.</summary>
+    public int Culled { get; private set; }
+
+    // The visible box in screen pixels: the screen, narrowed by each mask above (x0, y0, x1, y1).
+    private Vector4[] _clips = new Vector4[8];
+    private int _clipDepth;
+
     internal void Begin(IGraphicsDevice device, in CameraView view, string sortingLayer, int sortingOrder)
     {
         Device = device;
@@ -31,6 +38,37 @@ public sealed class UiDraw
         SortingLayer = sortingLayer;
         SortingOrder = sortingOrder;
         Drawn = 0;
+        Culled = 0;
+        _clipDepth = 1;
+        _clips[0] = new Vector4(0, 0, view.ScreenWidth, view.ScreenHeight);
+    }
+
+    /// <summary>
+    /// True when the graphic's pixels would all fall outside the visible box: it is then neither
+    /// rebuilt nor drawn. A graphic that cannot bound its pixels is never culled.
+    /// </summary>
+    internal bool Culls(Graphic g)
+    {
+        if (g.Node.Transform is not RectTransform rt || !g.CullBox(rt.Rect, out var r)) return false;
+        var m = rt.LocalToWorld;
+        var a = ToScreen(m, r.Min);
+        var b = ToScreen(m, r.Max);
+        var c = ToScreen(m, new Vector2(r.X, r.YMax));
+        var d = ToScreen(m, new Vector2(r.XMax, r.Y));
+        var clip = _clips[_clipDepth - 1];
+        bool outside = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) < clip.X
+            || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) > clip.Z
+            || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) < clip.Y
+            || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) > clip.W;
+        if (outside) Culled++;
+        return outside;
+    }
+
+    /// <summary>Ends the clip of the innermost mask.</summary>
+    internal void PopClip()
+    {
+        Device.PopScissor();
+        if (_clipDepth > 1) _clipDepth--;
     }
 
     public Vector2 ToScreen(in Matrix4x4 m, Vector2 local) =>
@@ -143,6 +181,9 @@ public sealed class UiDraw
         float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
         int ix = (int)MathF.Floor(x0), iy = (int)MathF.Floor(y0);
         Device.PushScissor(ix, iy, (int)MathF.Ceiling(x1) - ix, (int)MathF.Ceiling(y1) - iy);
+        var outer = _clips[_clipDepth - 1];
+        if (_clipDepth == _clips.Length) Array.Resize(ref _clips, _clips.Length * 2);
+        _clips[_clipDepth++] = new Vector4(MathF.Max(outer.X, ix), MathF.Max(outer.Y, iy), MathF.Min(outer.Z, MathF.Ceiling(x1)), MathF.Min(outer.W, MathF.Ceiling(y1)));
         return x1 > x0 && y1 > y0;
     }
 }

@@ -16,7 +16,8 @@ public class HeroPanelWindowTests
         var png = Path.Combine(dir, "hero-panel.png");
         var input = Path.Combine(Lua.TestScriptSource.RepoRoot(), "tests", "Korvane.Tests", "Effects", "hero-panel.input");
         var r = DesktopRun.Run("--frames", "20000", "--fixed-delta", "--accept-updates",
-            "--screenshot", png, "--window", "720x1280", "--data-dir", Path.Combine(dir, "data"), "--input", input);
+            "--screenshot", png, "--window", "720x1280", "--data-dir", Path.Combine(dir, "data"),
+            "--settings", DesktopRun.IsolatedSettings(dir), "--input", input);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Contains("Common_HeroCtrl: attack 1", r.Output);
         Assert.True(File.Exists(png), r.Output);

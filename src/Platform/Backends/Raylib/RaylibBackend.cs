@@ -43,6 +43,10 @@ public sealed class RaylibBackend : IBackend
     /// <summary>CPU seconds of the last frame from the input poll up to the buffer swap.</summary>
     public double LastFrameCpuSeconds { get; private set; }
 
+    /// <summary>The main thread's own CPU seconds (thread clock) over the same span as <see cref="LastFrameCpuSeconds"/>.</summary>
+    public double LastFrameThreadCpuSeconds { get; private set; }
+    private double _frameThreadCpuStart;
+
     /// <summary>The reference 720 x 1280 scaled to fit 90 % of the monitor height, never below 360 x 640.</summary>
     public static (int Width, int Height) DefaultWindowSize(int monitorHeight)
     {
@@ -92,6 +96,7 @@ public sealed class RaylibBackend : IBackend
     public void PollInput(RawInput raw)
     {
         _frameStart = Stopwatch.GetTimestamp();
+        _frameThreadCpuStart = ThreadCpuClock.Now();
         if (!_open) return;
         var m = RL.GetMousePosition();
         raw.PointerPosition = m;
@@ -143,6 +148,7 @@ public sealed class RaylibBackend : IBackend
         }
         Rlgl.DrawRenderBatchActive();
         LastFrameCpuSeconds = Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+        LastFrameThreadCpuSeconds = ThreadCpuClock.Now() - _frameThreadCpuStart;
         RL.EndDrawing();
         _presented++;
     }
