@@ -79,6 +79,7 @@ public static class Program
                 if (cl.InputFile != null) engine.InputScript = InputScript.Load(cl.InputFile);
                 HostScenes.Register(launch.Config, () => new Node("StartScreen").AddComponent<StartScreen>());
                 engine.LoadScene(StartScene.Name);
+                using var watch = cl.Watch ? LiveReload.Start(launch) : null;
                 engine.Run(cl.Frames, cl.Seconds);
                 if (cl.Screenshot != null)
                 {
