@@ -101,7 +101,7 @@ public class LiveReloadTests
         Assert.StartsWith(ContentReloader.DonePrefix, ReloadStatusLine.Current);
     }
 
-    [Fact(Skip = "not passing yet: this headless boot does not open the Login panel, so there is no panel to re-open")]
+    [Fact]
     public void AChangedTemplateReopensItsPanelAndAChangedSpriteSetIsShownAtOnce()
     {
         using var g = new Game();

@@ -55,7 +55,7 @@ end
 return function(name, ctrl)
   local c = rawget(_G, ctrl)
   local show = type(c) == "table" and c.Show or nil
-  LuaHelper.GetPanelManager():ShowUI(name, show)
+  Korvane.LuaHelper.GetPanelManager():ShowUI(name, show)
 end
 """;
 
