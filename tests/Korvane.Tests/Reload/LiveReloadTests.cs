@@ -48,7 +48,7 @@ public class LiveReloadTests
         private string? Build()
         {
             try { ContentBuilder.Build(new BuildOptions(Source, Output)); return null; }
-            catch (ContentBuildException e) { return e.Message; }
+            catch (ContentBuildException e) { return e.ToString(); } // "file:line: message", as the builder prints it
         }
 
         /// <summary>Edits a source file and runs frames until the rebuild it causes was applied.</summary>
@@ -114,6 +114,18 @@ public class LiveReloadTests
         Assert.Contains(panel.GetComponentsInChildren<Text>(), t => t.Value == "昆仑秘录 · 新");
         // Re-opened through its controller: the server list it fills is there again.
         Assert.Contains(panel.GetComponentsInChildren<Text>(), t => t.Value.Contains("昆仑 · 一区"));
+
+        // A template the builder refuses: its file and line on screen, the open panel left as it is.
+        g.Edit("templates/Login.yaml", t => t.Replace("- type: Image", "- type: NoSuchComponent"));
+        var broken = File.ReadAllLines(Path.Combine(g.Source, "templates/Login.yaml")).ToList().FindIndex(l => l.Contains("NoSuchComponent")) + 1;
+        Assert.Contains("Login.yaml:" + broken + ":", ReloadStatusLine.Current);
+        Assert.StartsWith(ContentReloader.ErrorPrefix, ReloadStatusLine.Current);
+        g.F.Frames(2);
+        Assert.Same(panel, g.Panel("Login"));
+        g.Edit("templates/Login.yaml", t => t.Replace("- type: NoSuchComponent", "- type: Image"));
+        Assert.StartsWith(ContentReloader.DonePrefix, ReloadStatusLine.Current);
+        g.F.Frames(2);
+        panel = g.Panel("Login");
 
         var bg = panel.GetComponentsInChildren<Image>().First(i => i.Sprite?.Name == "bg_login");
         var oldSprite = bg.Sprite!;

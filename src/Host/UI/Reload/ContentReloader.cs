@@ -76,15 +76,16 @@ end
                 string? error = ApplyFile(path, bytes, applied);
                 if (error != null) { failed = true; Report(error); }
             }
-            catch (Exception e) when (e is BundleFormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            catch (Exception e) // whatever a half-edited file does, the game keeps running
             {
                 failed = true;
                 Report(path + ": " + e.Message);
             }
         }
-        if (!failed && applied.Count > 0)
+        // A good build clears the last error from the screen, even when it changed nothing the game holds.
+        if (!failed)
         {
-            var line = DonePrefix + string.Join(", ", applied);
+            var line = DonePrefix + (applied.Count > 0 ? string.Join(", ", applied) : "up to date");
             Util.Log(line);
             ReloadStatusLine.Show(line, error: false);
         }
@@ -145,6 +146,7 @@ end
         loader.AddBundle(search, AssetBundleScripts.FromBundle(bundle));
         WriteToDataFolder(path, bytes);
         using var reload = Chunk(state, ReloadChunk);
+        if (changed.Count > 0) applied.Add(path);
         foreach (var asset in changed)
         {
             var key = modules.FirstOrDefault(m => m.Path.SearchName == search && m.Path.AssetName == asset).Key;

@@ -22,6 +22,7 @@ public sealed class ContentWatcher : IDisposable
     private readonly CancellationTokenSource stop = new();
     private Dictionary<string, string> listed;
     private int waiting; // 1 while a batch is with the main thread
+    private bool lastFailed; // the watcher's thread only
 
     /// <param name="sourceFolder">The content sources (content/).</param>
     /// <param name="bundleFolder">The built folder the game's data folder mirrors, holding files.txt.</param>
@@ -76,6 +77,7 @@ public sealed class ContentWatcher : IDisposable
         if (error != null)
         {
             EngineLog.Error("content build failed: " + error);
+            lastFailed = true;
             return ReloadBatch.Failed(error);
         }
         var now = ReadList();
@@ -87,7 +89,10 @@ public sealed class ContentWatcher : IDisposable
             catch (IOException e) { return ReloadBatch.Failed(path + ": " + e.Message); }
         }
         listed = now;
-        return files.Count == 0 ? null : new ReloadBatch(files, null);
+        // After a failed build, a good one is handed over even when it changed nothing, so the error leaves the screen.
+        bool cleared = lastFailed;
+        lastFailed = false;
+        return files.Count == 0 && !cleared ? null : new ReloadBatch(files, null);
     }
 
     /// <summary>files.txt as path → MD5 ("path|md5|size" lines).</summary>

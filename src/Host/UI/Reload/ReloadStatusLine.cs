@@ -10,6 +10,7 @@ public class ReloadStatusLine : Component
 {
     public const string NodeName = "LiveReloadStatus";
     private const float OkSeconds = 3f;
+    private const int StripHeight = 26;
 
     private static ReloadStatusLine? instance;
     private string text = "";
@@ -39,6 +40,9 @@ public class ReloadStatusLine : Component
     protected override void OnGui()
     {
         if (text.Length == 0) return;
-        Gui.Label(new Rect(8, Screen.Height - 40, Screen.Width - 16, 36), text, 18, isError ? Color.Red : Color.Green);
+        // A dark strip along the bottom edge keeps the line readable over any screen; the file and line come first.
+        var strip = new Rect(0, Screen.Height - StripHeight, Screen.Width, StripHeight);
+        Gui.Box(strip, new Color(0, 0, 0, 0.8f));
+        Gui.Label(new Rect(6, strip.Y + 4, Screen.Width - 12, StripHeight - 4), text, 16, isError ? new Color(1, 0.35f, 0.3f, 1) : new Color(0.4f, 0.9f, 0.5f, 1));
     }
 }
