@@ -56,6 +56,7 @@ public static class LiveReload
         p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         var text = err.Result.Trim();
+        if (text.StartsWith("error: ", StringComparison.Ordinal)) text = text["error: ".Length..]; // the line already says it failed
         return p.ExitCode == 0 ? null : (text.Length > 0 ? text : "the content builder exited with " + p.ExitCode);
     }
 }
