@@ -15,6 +15,7 @@ public static class BenchMain
         ["ui"] = Plain(UiBench.Run),
         ["lua"] = LuaSuite.Run,
         ["update"] = Plain(UpdateBench.Run),
+        ["map"] = Plain(MapBench.Run),
         ["effects"] = Plain(EffectsBench.Run),
         ["audio"] = AudioBench.Run,
         // helper mode of the lua suite: the peer runs in a process of its own
