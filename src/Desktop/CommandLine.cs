@@ -25,6 +25,7 @@ public sealed class CommandLine
     public bool AcceptUpdates { get; private set; }
     public bool NoAudio { get; private set; }
     public bool SkipLogo { get; private set; }
+    public bool Watch { get; private set; }
 
     /// <summary>The help text. It lives in usage.txt, which ./play prints itself so --help answers before any build.</summary>
     public static string Usage { get; } = ReadUsage();
@@ -56,6 +57,7 @@ public sealed class CommandLine
                 case "--fixed-delta": c.FixedDelta = true; break;
                 case "--paced": c.Paced = true; break;
                 case "--accept-updates": c.AcceptUpdates = true; break;
+                case "--watch": c.Watch = true; break;
                 case "--frames":
                     c.Frames = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0
                         ? f : throw new ArgumentException("--frames needs a positive whole number");

@@ -96,6 +96,7 @@ public static class Program
                 ReportFirstFrame(engine);
                 HostScenes.Register(launch.Config, () => new Node("StartScreen").AddComponent<StartScreen>());
                 engine.LoadScene(StartScene.Name);
+                using var watch = cl.Watch ? LiveReload.Start(launch) : null;
                 engine.Run(cl.Frames, cl.Seconds);
                 if (cl.Screenshot != null)
                 {

@@ -24,6 +24,7 @@ public static class StartChecks
         var screenshotName = cl.Screenshot != null ? Screenshot(cl.Screenshot) : null;
         Add(screenshotName);
         if (cl.Socket is { } socket) Add(Resolves("--socket", socket.Host));
+        if (cl.Watch) Add(LiveReload.SourceTreeProblem());
         // Last, as they write a probe file: the folder and the files the run will write anyway.
         var dataDir = cl.DataDir ?? settings.DataDir;
         Add(Named(cl.DataDir != null ? "--data-dir" : settings.DataDir != null ? "\"dataDir\" setting" : "data folder",

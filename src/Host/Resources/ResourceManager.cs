@@ -196,6 +196,12 @@ public class ResourceManager : Manager
         finally { opening.Remove(path); }
     }
 
+    /// <summary>Drops a cached bundle so the next load reads its file again (live reload); loaded objects stay usable.</summary>
+    public void ForgetBundle(string path)
+    {
+        if (bundles.Remove(path, out var old)) old.Unload(false);
+    }
+
     /// <summary>A template's reference to an asset of another bundle.</summary>
     private object? ResolveReference(AssetRef r)
     {

@@ -82,6 +82,14 @@ public class SpriteManager : Component
 
     public void ClearAllSprite() => mSpriteMap.Clear();
 
+    /// <summary>Forgets the cached sprites of one set, so the next ask loads the set again (live reload).</summary>
+    public void ForgetSet(string set)
+    {
+        foreach (var item in mapping.items)
+            if (item.key == set)
+                foreach (var name in item.v) mSpriteMap.Remove(name);
+    }
+
     private bool LoadSet(string set)
     {
         var sprites = Res?.LoadSprite(set + AppConst.ExtName, "", true);

@@ -22,6 +22,9 @@ public sealed class AssetBundleScripts : IScriptBundle, IDisposable
         return new AssetBundleScripts(bundle);
     }
 
+    /// <summary>Scripts of a bundle already in memory (a live reload reads the rebuilt file once).</summary>
+    public static AssetBundleScripts FromBundle(AssetBundle bundle) => new(bundle);
+
     public byte[]? Read(string assetName) => _bundle.LoadAsset<TextAsset>(assetName, AssetKind.Text)?.Bytes;
 
     public void Dispose() => _bundle.Unload();

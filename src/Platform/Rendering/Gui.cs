@@ -42,6 +42,9 @@ public static class Gui
         g.Text(rect, text ?? "", fontSize, color, anchor);
     }
 
+    /// <summary>A filled rectangle (a backing behind a label).</summary>
+    public static void Box(Rect rect, Color color) => Ctx.Box(rect, color, "GUI/Box");
+
     /// <summary>Draws a button; true on the frame a press that began on it is released on it.</summary>
     public static bool Button(Rect rect, string text, int fontSize = 20)
     {

@@ -35,7 +35,7 @@ public class DesktopTests
         var r = DesktopRun.Run("--help");
         Assert.Equal(0, r.ExitCode);
         foreach (var flag in new[] { "--headless", "--fixed-delta", "--frames", "--seconds", "--screenshot", "--window", "--data-dir",
-                     "--settings", "--platform", "--server", "--publish", "--update-root", "--socket", "--input", "--log", "--paced", "--accept-updates" })
+                     "--settings", "--platform", "--server", "--publish", "--update-root", "--socket", "--input", "--log", "--paced", "--accept-updates", "--watch" })
             Assert.Contains(flag, r.Output);
     }
 
