@@ -16,6 +16,7 @@ public static class BenchMain
         ["lua"] = LuaSuite.Run,
         ["update"] = Plain(UpdateBench.Run),
         ["map"] = Plain(MapBench.Run),
+        ["audio"] = AudioBench.Run,
         // helper mode of the lua suite: the peer runs in a process of its own
         ["lua-peer"] = NLuaPeer.Run,
     };
@@ -26,10 +27,13 @@ public static class BenchMain
     {
         if (args.Contains("--help"))
         {
-            Console.WriteLine($"Usage: ./bench [suite...]   suites: {string.Join(", ", Suites.Keys.Where(k => !k.EndsWith("-peer")))}");
+            Console.WriteLine($"Usage: ./bench [suite...] [flags]   suites: {string.Join(", ", Suites.Keys.Where(k => !k.EndsWith("-peer")))}");
+            Console.WriteLine("  audio --seconds N   length of each audio part (default 60)");
             return 0;
         }
-        var names = args.Length == 0 ? Suites.Keys.Where(k => !k.EndsWith("-peer")).ToArray() : args;
+        // Suite names come first; flags after them belong to the suites ("audio --seconds 5").
+        var named = args.TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        var names = named.Length == 0 ? Suites.Keys.Where(k => !k.EndsWith("-peer")).ToArray() : named;
         int rc = 0;
         foreach (string name in names)
         {

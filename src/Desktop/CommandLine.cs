@@ -23,11 +23,13 @@ public sealed class CommandLine
     public string? InputFile { get; private set; }
     public string? LogFile { get; private set; }
     public bool AcceptUpdates { get; private set; }
+    public bool NoAudio { get; private set; }
 
     public const string Usage = """
         Usage: korvane [flags]      (./play [flags] builds and runs it)
 
-          --headless             run without a window (frames paced at the target rate)
+          --headless             run without a window (frames paced at the target rate) and without sound
+          --no-audio             run silent (sounds keep their state but nothing is heard)
           --fixed-delta          every frame advances exactly one target-rate step (deterministic runs)
           --paced                with --fixed-delta, frames still wait for the target rate (runs against real servers)
           --frames N             quit after N frames
@@ -63,6 +65,7 @@ public sealed class CommandLine
             {
                 case "--help" or "-h": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
+                case "--no-audio": c.NoAudio = true; break;
                 case "--fixed-delta": c.FixedDelta = true; break;
                 case "--paced": c.Paced = true; break;
                 case "--accept-updates": c.AcceptUpdates = true; break;

@@ -58,6 +58,7 @@ public static class Program
                 FixedDeltaFollowsTargetRate = cl.FixedDelta,
                 Pacing = !cl.FixedDelta || cl.Paced,
                 TargetFrameRate = 60,
+                AudioDevice = AudioDevices.Open(wantSound: !cl.Headless && !cl.NoAudio),
             });
             try
             {

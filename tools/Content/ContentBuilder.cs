@@ -20,7 +20,7 @@ public sealed class BuildResult
 public static class ContentBuilder
 {
     // Bump when the output for the same sources changes, so every cached bundle is rebuilt.
-    private const string BuilderVersion = "1";
+    private const string BuilderVersion = "3";
     public const string Bundles = "StreamingAssets";
     public const string Resources = "Resources";
     private static readonly string[] Platforms = { "Android", "Ios" };
@@ -94,8 +94,10 @@ public static class ContentBuilder
         var jobs = new List<BundleJob>();
         PlanSpriteSets(src, catalogue, jobs);
         PlanSingles(src, "fonts", "*.json", "font", catalogue, jobs, AssetKind.Font, MakeFont);
-        PlanSingles(src, "sounds", "*.wav", "sound", catalogue, jobs, AssetKind.AudioClip, MakeSound);
-        PlanSingles(src, "sounds", "*.ogg", "sound", catalogue, jobs, AssetKind.AudioClip, MakeSound);
+        PlanSingles(src, "sounds", "*.wav", "audio", catalogue, jobs, AssetKind.AudioClip, MakeSound);
+        PlanSingles(src, "sounds", "*.ogg", "audio", catalogue, jobs, AssetKind.AudioClip, MakeSound);
+        PlanSingles(src, "sounds", "*.score", "audio", catalogue, jobs, AssetKind.AudioClip, MakeSound);
+        PlanSingles(src, "sounds", "*.synth", "audio", catalogue, jobs, AssetKind.AudioClip, MakeSound);
         PlanSingles(src, "materials", "*.json", "material", catalogue, jobs, AssetKind.Material, (f, n) => MakeMaterial(f, n).Encode());
         PlanSingles(src, "curves", "*.json", "curve", catalogue, jobs, AssetKind.Curve, MakeCurve);
         PlanSingles(src, "skeletons", "*.json", "skeleton", catalogue, jobs, AssetKind.SkeletonData, (f, _) => File.ReadAllBytes(f));
@@ -193,7 +195,16 @@ public static class ContentBuilder
 
     private static byte[] MakeFont(string file, string _) => File.ReadAllBytes(FontSource(file));
 
-    private static byte[] MakeSound(string file, string name) => AudioProbe.Read(name, file, File.ReadAllBytes(file)).Encode();
+    /// <summary>A recording as it is, or a sound made here from a score or a synthesis recipe.</summary>
+    private static byte[] MakeSound(string file, string name)
+    {
+        var lower = file.ToLowerInvariant();
+        var bytes = lower.EndsWith(".score") ? SoundRenderer.Render(file) : lower.EndsWith(".synth") ? SoundRenderer.Synth(file) : File.ReadAllBytes(file);
+        return AudioProbe.Read(name, file, bytes).Encode();
+    }
+
+    private static bool IsSound(string lowerFile) =>
+        lowerFile.EndsWith(".wav") || lowerFile.EndsWith(".ogg") || lowerFile.EndsWith(".score") || lowerFile.EndsWith(".synth");
 
     internal static MaterialData MakeMaterial(string file, string name)
     {
@@ -372,7 +383,7 @@ public static class ContentBuilder
             var lower = f.ToLowerInvariant();
             BundleJob job;
             if (lower.EndsWith(".yaml")) job = TemplateJob(src, Resources, resPath + ".pakx", name, f, catalogue);
-            else if (lower.EndsWith(".wav") || lower.EndsWith(".ogg"))
+            else if (IsSound(lower))
                 job = new BundleJob(Resources, resPath + ".pakx", new[] { Rel(src, f) }, _ => Single(AssetKind.AudioClip, name, MakeSound(f, name)));
             else if (lower.EndsWith(".material.json"))
                 job = new BundleJob(Resources, resPath + ".pakx", new[] { Rel(src, f) }, _ => Single(AssetKind.Material, name, MakeMaterial(f, name).Encode()));

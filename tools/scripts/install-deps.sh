@@ -4,8 +4,9 @@
 set -euo pipefail
 
 runtime_pkgs=(libluajit-5.1-2 lua-cjson lua-lpeg lua-bitop lua-socket fonts-arphic-gkai00mp
-              libgl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
-test_pkgs=(xvfb xauth libgl1-mesa-dri mesa-utils curl)
+              libgl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libpulse0
+              fluidsynth fluid-soundfont-gm vorbis-tools)
+test_pkgs=(xvfb xauth libgl1-mesa-dri mesa-utils curl pulseaudio pulseaudio-utils)
 
 want=("${runtime_pkgs[@]}")
 if [ "${1:-}" = "--test" ]; then want+=("${test_pkgs[@]}"); fi

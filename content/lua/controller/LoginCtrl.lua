@@ -26,6 +26,17 @@ local GOLD, LIGHT = Color.New(0.851, 0.643, 0.255, 1), Color.New(0.953, 0.922, 0
 
 local function text(go) return go:GetComponent(LuaHelper.GetType("Text")) end
 
+-- A connect that fails delivers no event: after this long without one, the screen says so.
+LoginCtrl.ConnectTimeoutSeconds = 5
+local UNREACHABLE = "无法连接服务器，请检查网络后重试"
+local LOGIN, RETRY = "进入游戏", "重新连接"
+
+-- The login theme while the screen is up; the city theme once logged in.
+local function playMusic(name)
+  local sound = LuaHelper.GetSoundManager()
+  if sound then sound:PlayBackgroundMusic(name, true, nil) end
+end
+
 function LoginCtrl.Show(go)
   LoginCtrl.gameObject = go
   LoginCtrl.behaviour = go:GetComponent(LuaHelper.GetType("LuaBehaviour"))
@@ -35,6 +46,7 @@ function LoginCtrl.Show(go)
   text(b:GetChildObjectByName("@Version")).Value = "版本 " .. version.text .. (version.note and ("  " .. version.note) or "")
   b:RegisterListener("@Btn_login", "OnClick", LoginCtrl.OnLogin)
   b:RegisterListener("@Btn_notice", "OnClick", LoginCtrl.OnNotice)
+  b:RegisterListener("@Btn_setting", "OnClick", LoginCtrl.OnSetting)
   b:RegisterListener("@Tab_1", "OnClick", function() LoginCtrl.SelectTab(1) end)
   b:RegisterListener("@Tab_2", "OnClick", function() LoginCtrl.SelectTab(2) end)
   b:CreateTemplateChildOnUINode("@ServerContent", "@Server_#", #SERVERS, 0)
@@ -46,11 +58,18 @@ function LoginCtrl.Show(go)
     b:RegisterListener("@Server_" .. i, "OnClick", function() LoginCtrl.PickServer(i) end)
   end
   LoginCtrl.SelectTab(1)
+  playMusic("Music_Title")
   Network.Register(Network.Id.LoginReply, LoginCtrl.OnLoginReply)
   Network.Register(Network.Id.Profile, LoginCtrl.OnProfile)
   Network.Register(Network.Id.Notice, LoginCtrl.OnServerNotice)
   Network.Register(Korvane.Protocal.Disconnect, LoginCtrl.OnConnectionLost)
   Network.Register(Korvane.Protocal.Exception, LoginCtrl.OnConnectionLost)
+  -- The host tells when the boot could not update the content (the game goes on with its local files).
+  local notice = Korvane.GameManager.UpdateNotice
+  if notice and notice ~= "" then
+    Util.Log("LoginCtrl: boot notice " .. notice)
+    text(b:GetChildObjectByName("@Text_hint")).Value = notice
+  end
 end
 
 function LoginCtrl.SelectTab(index)
@@ -81,13 +100,40 @@ function LoginCtrl.OnLogin()
   -- Logged in already: the button leads on into the city.
   if Network.loggedIn then return OutWorld_CityGateCtrl.Enter() end
   hint.Value = "欢迎，" .. name .. "！正在进入" .. SERVERS[LoginCtrl.server].name
+  hint.Color = LIGHT
+  text(b:GetChildObjectByName("@Text_login")).Value = LOGIN
   Util.Log("LoginCtrl: login sent for " .. name)
-  Network.RequestLogin(name)
+  if not Network.RequestLogin(name) then LoginCtrl.WatchConnect() end
+end
+
+-- Waits for the connect event of the login just asked for; without one the player is told and
+-- the button offers to connect again.
+function LoginCtrl.WatchConnect()
+  if LoginCtrl.connectWatch then coroutine.stop(LoginCtrl.connectWatch) end
+  LoginCtrl.connectWatch = coroutine.start(function()
+    coroutine.wait(LoginCtrl.ConnectTimeoutSeconds)
+    LoginCtrl.connectWatch = nil
+    if Network.connected or not Network.loginPending or not LoginCtrl.behaviour then return end
+    Network.loginPending = false
+    Util.Log("LoginCtrl: server unreachable, retry offered")
+    LoginCtrl.SetHint(UNREACHABLE, STATE_COLORS["维护"])
+    text(LoginCtrl.behaviour:GetChildObjectByName("@Text_login")).Value = RETRY
+  end)
+end
+
+-- The settings dialog, with the version the login screen shows (the hot update changes it).
+function LoginCtrl.OnSetting()
+  Util.ShowSystemSetting()
+  local panels = LuaHelper.GetPanelManager()
+  local dialog = panels and panels:FindToolUI("Tools_SystemSetting")
+  local label = dialog and Util.Child(dialog, "container/@banbenID")
+  if label then text(label).Value = require("config/Version").text end
+  Util.Log("LoginCtrl: settings shown, version " .. (label and text(label).Value or "?"))
 end
 
 local JADE, CINNABAR = STATE_COLORS["流畅"], STATE_COLORS["维护"]
 
-local function setHint(value, color)
+function LoginCtrl.SetHint(value, color)
   local b = LoginCtrl.behaviour
   if not b then return end
   local hint = text(b:GetChildObjectByName("@Text_hint"))
@@ -97,8 +143,9 @@ end
 
 function LoginCtrl.OnLoginReply()
   Util.Log("LoginCtrl: login reply " .. (Network.loggedIn and "ok" or "refused") .. " " .. tostring(Network.loginText))
-  setHint(Network.loginText, Network.loggedIn and JADE or CINNABAR)
+  LoginCtrl.SetHint(Network.loginText, Network.loggedIn and JADE or CINNABAR)
   if Network.loggedIn then
+    playMusic("OutWolrd_BGM")
     Network.RequestProfile()
     Network.RequestNotice()
   end
@@ -107,7 +154,7 @@ end
 function LoginCtrl.OnProfile()
   local p = Network.profile
   Util.Log("LoginCtrl: profile " .. p.name .. " level " .. p.level .. " gold " .. p.gold)
-  setHint(Network.loginText .. "  " .. p.name .. " · " .. p.level .. "级 · 金币 " .. p.gold)
+  LoginCtrl.SetHint(Network.loginText .. "  " .. p.name .. " · " .. p.level .. "级 · 金币 " .. p.gold)
 end
 
 function LoginCtrl.OnServerNotice()
@@ -118,13 +165,14 @@ end
 function LoginCtrl.OnConnectionLost()
   if not Network.lost then return end
   Util.Log("LoginCtrl: connection lost, reconnect dialog shown")
-  setHint("与服务器的连接已断开", CINNABAR)
+  LoginCtrl.SetHint("与服务器的连接已断开", CINNABAR)
   Util.ShowReconnection()
 end
 
 function LoginCtrl.OnNotice()
   local notice = Network.notice or NOTICE
   LuaHelper.GetPanelManager():ShowUI("Common_Tips", function(go) ResourceInfoCtrl.Show(go, "公告", notice) end)
+  Util.Log("LoginCtrl: notice shown")
 end
 
 -- The host asks for this when every panel closes together.

@@ -24,6 +24,16 @@ public class AppView : View
         RegisterMessage(this, Messages);
     }
 
+    protected override void OnGui()
+    {
+        var text = message;
+        if (text.Length == 0) return;
+        // Bottom left, clear of the panels' buttons, which sit higher up in the portrait layout.
+        Gui.Label(new Rect(10, Screen.Height - LabelHeight - 10, Screen.Width - 20, LabelHeight), text, LabelFontSize, Color.White);
+    }
+
+    private const int LabelHeight = 40, LabelFontSize = 24;
+
     // Download notifications arrive on the transfer thread; the text is replaced whole.
     public override void OnMessage(IMessage message)
     {

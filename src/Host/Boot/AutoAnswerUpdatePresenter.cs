@@ -3,9 +3,9 @@ using Korvane.Platform;
 namespace Korvane;
 
 /// <summary>
-/// The presenter without a visual panel: it logs each question. With "accept updates" (unattended
-/// runs) it answers "confirm" on the next frame; a failed package download is retried a few times,
-/// then the application quits.
+/// Logs each question the update dialog shows. With "accept updates" (unattended runs) it answers
+/// "confirm" on the next frame; a failed package download is retried a few times, then the
+/// application quits.
 /// </summary>
 public sealed class AutoAnswerUpdatePresenter : IUpdateDialogPresenter
 {
@@ -15,7 +15,8 @@ public sealed class AutoAnswerUpdatePresenter : IUpdateDialogPresenter
     {
         if (!AppConst.Configuration.AcceptUpdates)
         {
-            Util.LogWarning("update dialog: " + text + " (no dialog panel yet; --accept-updates answers confirm)");
+            if (dialog.HasPanel) Util.Log("update dialog: " + text);
+            else Util.LogWarning("update dialog: " + text + " (no dialog panel to answer it; --accept-updates answers confirm)");
             return;
         }
         bool confirm = question != UpdateQuestion.RetryPackage || dialog.Retries < PackageRetries;

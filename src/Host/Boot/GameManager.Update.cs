@@ -16,7 +16,7 @@ public partial class GameManager
     {
         BootStatus.Set(BootStatus.Extracting);
         StopRoutine("OnExtractResource");
-        StartRoutine("OnExtractResource", OnExtractResource(versionCodeToStore));
+        StartRoutine("OnExtractResource", BootGuard.Guard(BootStatus.Extracting, OnExtractResource(versionCodeToStore)));
     }
 
     public const string ExtractTips = "初始化解压资源：";
@@ -129,7 +129,7 @@ public partial class GameManager
     {
         BootStatus.Set(BootStatus.CheckingUpdate);
         StopRoutine("OnUpdateResource");
-        StartRoutine("OnUpdateResource", OnUpdateResource());
+        StartRoutine("OnUpdateResource", BootGuard.Guard(BootStatus.CheckingUpdate, OnUpdateResource()));
     }
 
     /// <summary>The list stamp "yyyymmddhhmmss" as written: "mm" is the minute both times and "hh" the 12-hour clock.</summary>
@@ -303,7 +303,11 @@ public partial class GameManager
         return number.Length - dot - 1 >= 2 ? number[..(dot + 3)] : number;
     }
 
-    public void OnUpdateFailed(string file) => facade.SendMessageCommand(NotiConst.UPDATE_MESSAGE, "更新失败!>" + file);
+    public void OnUpdateFailed(string file)
+    {
+        NoteUpdateFailed();
+        facade.SendMessageCommand(NotiConst.UPDATE_MESSAGE, "更新失败!>" + file);
+    }
 
     public bool IsDownOK(string file)
     {

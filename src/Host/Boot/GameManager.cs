@@ -21,7 +21,7 @@ public partial class GameManager : Manager
     {
         Node.SurvivesSceneLoad = true;
         BootStatus.Set(BootStatus.CheckingPackage);
-        StartRoutine("CheckPackage", CheckPackage());
+        StartRoutine("CheckPackage", BootGuard.Guard(BootStatus.CheckingPackage, CheckPackage()));
     }
 
     private IEnumerator CheckPackage()
@@ -81,7 +81,7 @@ public partial class GameManager : Manager
         var panel = PanelManager;
         if (panel != null) panel.currentSortingOrder = -20000;
         StopRoutine("CreatePool");
-        StartRoutine("CreatePool", CreatePool());
+        StartRoutine("CreatePool", BootGuard.Guard(BootStatus.LoadingResources, CreatePool()));
     }
 
     private IEnumerator CreatePool()
@@ -120,14 +120,15 @@ public partial class GameManager : Manager
         if (fonts is { Length: > 0 } && fonts[0] is Font font) panel?.SetFont(font);
 
         BootStatus.Set(BootStatus.StartingScripts);
-        LuaManager?.InitStart();
+        var lua = LuaManager;
+        lua?.InitStart();
+        if (lua is { EntraceFailed: true })
+            BootGuard.Report(BootStatus.StartingScripts, new InvalidOperationException(ScriptEntryPoints.Main + "." + ScriptEntryPoints.Entrace + " did not run"));
     }
 
-    protected override void OnStep()
-    {
-        // Held, not pressed: the request repeats every frame while the key is down.
-        if (Input.GetKey(Key.Escape)) PanelManager?.ShowQuit();
-    }
+    protected override void OnStep() => backKey.Step(PanelManager, Input.GetKeyDown(Key.Escape), Input.GetKey(Key.Escape));
+
+    private readonly BackKey backKey = new();
 
     protected override void OnAppPause(bool paused)
     {

@@ -1,6 +1,7 @@
 namespace Korvane;
 
 /// <summary>A worker-thread notification.</summary>
+[Korvane.Platform.Lua.LuaExport("Korvane")]
 public class NotiData
 {
     public string evName;

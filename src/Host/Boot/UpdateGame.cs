@@ -5,8 +5,8 @@ namespace Korvane;
 
 /// <summary>
 /// The update dialog on "Tools_Update": the resource download question and the package offer, and
-/// the retry question after a failed package download. The texts and answers are here; showing them
-/// is the presenter's (the visual panel, or the logging/auto-answering one).
+/// the retry question after a failed package download. It shows its own nodes and answers its own
+/// buttons; the presenter hears every question (it logs them, and answers them in unattended runs).
 /// </summary>
 [Korvane.Platform.Lua.LuaExport("Korvane")]
 public class UpdateGame : Component
@@ -18,17 +18,20 @@ public class UpdateGame : Component
     public const string PackageQuestion = "检测到新的版本，是否更新应用？（注意：当前不在wifi网络中，下载更新将消耗{0}M流量）";
     public const string RetryQuestion = "安装包下载失败：{0}\n是否重试？";
 
-    /// <summary>Shows the dialogs; the visual panel replaces it once it exists.</summary>
-    [Korvane.Platform.Lua.LuaIgnore] public static IUpdateDialogPresenter Presenter { get; set; } = new PanelUpdatePresenter();
+    /// <summary>Hears every question: logs it, and answers it in unattended runs.</summary>
+    [Korvane.Platform.Lua.LuaIgnore] public static IUpdateDialogPresenter Presenter { get; set; } = new AutoAnswerUpdatePresenter();
 
     public Node? Btn_Confirm, Btn_quxiao, Text, bg;
-    /// <summary>The input-blocking graphic's node; <see cref="CatchesInput"/> says whether it blocks.</summary>
-    public Node? rayCastTrigger;
+    /// <summary>The input-blocking graphic on the panel; it blocks while the dialog is shown.</summary>
+    public RaycastTrigger? rayCastTrigger;
+    /// <summary>Art behind the dialog while nothing else is on screen (the boot); optional.</summary>
+    private Node? backdrop;
+    private bool clicksConnected;
     public Action? confirmCallBack, cacelCallBack;
     public bool isUpdateApk;
     public string mUpdateApkName = "";
 
-    public bool CatchesInput { get; private set; }
+    public bool CatchesInput => rayCastTrigger is { Enabled: true, RaycastTarget: true };
     public bool IsShown { get; private set; }
     public UpdateQuestion Question { get; private set; }
     /// <summary>The dialog's current text.</summary>
@@ -43,14 +46,23 @@ public class UpdateGame : Component
         Btn_quxiao = Node.Find("Btn_quxiao");
         Text = Node.Find("Text");
         bg = Node.Find("bg");
-        rayCastTrigger ??= Node;
+        backdrop = Node.Find("Backdrop");
+        rayCastTrigger ??= Node.GetComponent<RaycastTrigger>();
         Hide();
+        if (clicksConnected) return;
+        clicksConnected = true;
+        if (Btn_Confirm != null) DialogClicks.Connect(Btn_Confirm, CloseGame);
+        if (Btn_quxiao != null) DialogClicks.Connect(Btn_quxiao, CloseQuit);
     }
+
+    /// <summary>True when the dialog has its panel's nodes (false on the bare node made when the panel cannot be loaded).</summary>
+    public bool HasPanel => Text != null && Btn_Confirm != null && Btn_quxiao != null;
 
     public void Hide()
     {
         foreach (var n in Children()) n?.SetActive(false);
-        CatchesInput = false;
+        backdrop?.SetActive(false);
+        SetBlocking(false);
         if (IsShown) Presenter.Dismiss(this);
         IsShown = false;
     }
@@ -81,11 +93,29 @@ public class UpdateGame : Component
     private void Present(UpdateQuestion question, string text)
     {
         foreach (var n in Children()) n?.SetActive(true);
-        CatchesInput = true;
+        backdrop?.SetActive(NothingElseOnScreen());
+        SetBlocking(true);
+        var label = Text?.GetComponent<Text>();
+        if (label != null) label.Value = text;
+        Node.Transform.SetAsLastSibling();
         Question = question;
         CurrentText = text;
         IsShown = true;
         Presenter.Present(this, question, text);
+    }
+
+    private void SetBlocking(bool block)
+    {
+        if (rayCastTrigger == null) return;
+        rayCastTrigger.Enabled = true;
+        rayCastTrigger.RaycastTarget = block;
+    }
+
+    /// <summary>During the boot no script panel is open: the dialog brings its own background.</summary>
+    private static bool NothingElseOnScreen()
+    {
+        var panels = AppFacade.Instance.GetManager<PanelManager>(ManagerName.Panel);
+        return panels == null || panels.openedUI.Count == 0;
     }
 
     public static string ResourceText(int size) =>

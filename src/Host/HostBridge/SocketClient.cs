@@ -189,6 +189,12 @@ public sealed class SocketClient
     }
 
     /// <summary>Bytes not yet framed (a partial frame waiting for the rest).</summary>
+    /// <summary>The options the current client was made with (null without one).</summary>
+    internal (int SendTimeout, int ReceiveTimeout, bool NoDelay)? ClientOptions
+    {
+        get { lock (_gate) return client == null ? null : (client.SendTimeout, client.ReceiveTimeout, client.NoDelay); }
+    }
+
     internal int Pending
     {
         get { lock (_gate) return (int)memStream.Length; }

@@ -2,7 +2,7 @@ using Korvane.Platform;
 
 namespace Korvane;
 
-/// <summary>Connects a dialog node's button to a handler; a node without a button logs and stays inert.</summary>
+/// <summary>Connects a dialog node's button to a handler (with the click sound); a node without a button logs and stays inert.</summary>
 internal static class DialogClicks
 {
     public static void Connect(Node? node, Action handler)
@@ -13,6 +13,11 @@ internal static class DialogClicks
             Util.LogWarning("dialog: " + (node?.Name ?? "a missing node") + " has no button to connect");
             return;
         }
-        button.OnClick.AddListener(handler);
+        // The tool panels' buttons click like every script panel's.
+        button.OnClick.AddListener(() =>
+        {
+            LuaHelper.GetSoundManager()?.PlayEffect(LuaBehaviour.ClickSound);
+            handler();
+        });
     }
 }

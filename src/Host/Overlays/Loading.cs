@@ -24,6 +24,15 @@ public class Loading : Component
     {
         templateBackground = LoadingBG?.Sprite;
         LoadingBG?.Node.SetActive(false);
+        ShowTipsBox(loadingTips?.Value);
+    }
+
+    /// <summary>The framed box around the tips, when the tips text has one of its own; an empty box is not shown.</summary>
+    private void ShowTipsBox(string? tips)
+    {
+        var box = loadingTips?.Node.Parent;
+        if (box == null || box == LoadingBG?.Node || box == Node) return;
+        box.SetActive(!string.IsNullOrEmpty(tips));
     }
 
     public bool IsShown => LoadingBG != null && LoadingBG.Node.ActiveSelf;
@@ -44,6 +53,7 @@ public class Loading : Component
     public void SetLoadingBaseInfo(string tips, string maze)
     {
         if (loadingTips != null) loadingTips.Value = tips ?? "";
+        ShowTipsBox(tips);
         mazeNameBG?.SetActive(!string.IsNullOrEmpty(maze));
         if (mazeName != null) mazeName.Value = maze ?? "";
     }

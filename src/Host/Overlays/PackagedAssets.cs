@@ -18,9 +18,10 @@ public static class PackagedAssets
     {
         if (!BundlePaths.IsSafeRelative(path)) return null;
         TemplateComponents.EnsureRegistered();
-        if (!Builtins.TryGetValue(path, out var bundle))
+        // Keyed by the file, not the path: another built-in folder holds other panels.
+        var file = Application.BuiltinPath.TrimEnd('/', '\\') + "/" + path + BundlePaths.Extension;
+        if (!Builtins.TryGetValue(file, out var bundle))
         {
-            var file = Application.BuiltinPath.TrimEnd('/', '\\') + "/" + path + BundlePaths.Extension;
             bundle = null;
             if (File.Exists(file))
             {
@@ -29,7 +30,7 @@ public static class PackagedAssets
                 if (bundle == null) Util.LogError("built-in resource " + path + ": " + error);
                 else bundle.Resolver = Resolve;
             }
-            Builtins[path] = bundle;
+            Builtins[file] = bundle;
         }
         if (bundle == null) return null;
         int slash = path.LastIndexOf('/');

@@ -19,6 +19,9 @@ public class QuitGame : Component
 
     public bool BlocksInput => raycastTrigger is { RaycastTarget: true };
 
+    /// <summary>Shown with its question and cancel button (not the forced way out, which only quits).</summary>
+    public bool IsAsking => cancelBtn is { ActiveSelf: true } && BlocksInput;
+
     public void Init()
     {
         confirmBtn = Node.Find("@Btn_chongxinlianjie");

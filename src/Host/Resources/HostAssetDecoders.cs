@@ -4,7 +4,7 @@ namespace Korvane;
 
 /// <summary>
 /// Decoders that turn bundle payloads into the renderer's objects: textures, sprites (the sprites of
-/// one atlas share the atlas texture), fonts and materials. Without a running engine textures stay
+/// one atlas share the atlas texture), fonts, materials and sound clips. Without a running engine textures stay
 /// plain records, so tools and tests without a device still read bundles.
 /// </summary>
 public static class HostAssetDecoders
@@ -21,6 +21,7 @@ public static class HostAssetDecoders
         AssetDecoders.Register(AssetKind.Font, DecodeFont);
         AssetDecoders.Register(AssetKind.Material, DecodeMaterial);
         AssetDecoders.Register(AssetKind.SkeletonData, DecodeArmature);
+        AssetDecoders.Register(AssetKind.AudioClip, DecodeAudioClip);
     }
 
     /// <summary>Back to the plain records (tests that need them call this, then <see cref="Install"/> again).</summary>
@@ -62,6 +63,13 @@ public static class HostAssetDecoders
     {
         try { return Font.FromBytes(p.Name, p.Data.ToArray()); }
         catch (FormatException e) { throw new BundleFormatException(e.Message); }
+    }
+
+    /// <summary>A clip for the running engine's audio device; the plain record without an engine or when the bytes do not decode.</summary>
+    private static object DecodeAudioClip(AssetPayload p)
+    {
+        var data = AudioClipData.Decode(p.Name, p.Data.Span);
+        return Engine.Current?.Audio.CreateClip(data) is { } clip ? clip : data;
     }
 
     private static object DecodeMaterial(AssetPayload p)

@@ -28,8 +28,13 @@ public sealed class StringKeyValueArray
             if (r != null)
             {
                 r.items ??= Array.Empty<StringKeyValueArrayItem>();
-                foreach (var i in r.items) { i.key ??= ""; i.v ??= Array.Empty<string>(); }
+                // Null items are dropped before their fields are read.
                 r.items = Array.FindAll(r.items, i => i != null);
+                foreach (var i in r.items)
+                {
+                    i.key ??= "";
+                    i.v = i.v == null ? Array.Empty<string>() : Array.FindAll(i.v, n => n != null);
+                }
             }
             return r;
         }

@@ -88,11 +88,14 @@ public class LuaManager : Manager
         LuaSupportLibrary.Open(state);
         DoFile(ScriptEntryPoints.MainFile);
         using (var entrace = state.GetFunction(ScriptEntryPoints.Main + "." + ScriptEntryPoints.Entrace))
-            entrace?.Call();
+            EntraceFailed = entrace?.Call() == null;
 
         loop = Node.AddComponent<LuaLooper>();
         loop.Drive(state);
     }
+
+    /// <summary>True when the scripts' entry point was missing or stopped with an error (logged).</summary>
+    public bool EntraceFailed { get; private set; }
 
     public virtual void DoFile(string filename) => State?.DoFile(filename);
 

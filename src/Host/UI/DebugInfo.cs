@@ -12,7 +12,10 @@ public class DebugInfo : Component
 {
     public const string MissingTextMessage = "竟然没有text";
     public const int CutLength = 2000;
+    /// <summary>Error lines of the log are shown in this colour.</summary>
+    public const string ErrorColor = "#E05A47";
     private const int RowFontSize = 25;
+    public const string MazeLabelText = "迷宫", LayerLabelText = "层";
 
     public Node? showBtn;
     public Node? Console;
@@ -43,11 +46,48 @@ public class DebugInfo : Component
         show.OnClick.AddListener(() => OnShowClick(showBtn));
         enter.OnClick.AddListener(() => ExcuteCommand(enterBtn));
         Console?.SetActive(isShowConsole);
+        ApplyLayout();
+    }
+
+    /// <summary>The layout for the current screen size; the panel follows it when the window changes.</summary>
+    [Korvane.Platform.Lua.LuaIgnore] public DebugConsoleLayout Layout { get; private set; }
+    private int laidOutWidth, laidOutHeight;
+
+    protected override void OnLateStep()
+    {
+        if (Screen.Width != laidOutWidth || Screen.Height != laidOutHeight) ApplyLayout();
+    }
+
+    private void ApplyLayout()
+    {
+        laidOutWidth = Screen.Width;
+        laidOutHeight = Screen.Height;
+        if (laidOutWidth <= 0 || laidOutHeight <= 0) return;
+        var l = new DebugConsoleLayout(laidOutWidth, laidOutHeight, RowFontSize);
+        Layout = l;
+        // The panel's canvas matches the height: its units are 1280 / screen height pixels.
+        float k = DebugConsoleLayout.ReferenceHeight / laidOutHeight;
+        Place(showBtn, l.Toggle, default, k);
+        Place(Console, l.Body, default, k);
+        Place(text?.Node.Parent is { } view && view != Console ? view : text?.Node, l.Log, l.Body, k);
+        Place(input?.Node, l.Input, l.Body, k);
+        Place(enterBtn, l.Send, l.Body, k);
+    }
+
+    /// <summary>Puts the node at <paramref name="px"/> (screen pixels), measured from the top left of <paramref name="parentPx"/>.</summary>
+    private static void Place(Node? node, Rect px, Rect parentPx, float k)
+    {
+        if (node?.Transform is not RectTransform rt) return;
+        rt.AnchorMin = new System.Numerics.Vector2(0, 1);
+        rt.AnchorMax = new System.Numerics.Vector2(0, 1);
+        rt.Pivot = new System.Numerics.Vector2(0, 1);
+        rt.SizeDelta = new System.Numerics.Vector2(px.Width * k, px.Height * k);
+        rt.AnchoredPosition = new System.Numerics.Vector2((px.X - parentPx.X) * k, -(px.Y - parentPx.Y) * k);
     }
 
     public void Log(string str) => SetText("\n" + str);
     public void Warn(string str) => SetText("\n" + str);
-    public void Error(string str) => SetText("\n" + str);
+    public void Error(string str) => SetText("\n<color=" + ErrorColor + ">" + str + "</color>");
 
     public void SetText(string str)
     {
@@ -85,17 +125,18 @@ public class DebugInfo : Component
     protected override void OnGui()
     {
         if (Console == null || !Console.ActiveInHierarchy) return;
-        // The developer row is laid out for a 720-pixel-wide screen; other widths scale it.
-        float k = Screen.Width / 720f;
-        Rect R(float x, float y, float w, float h) => new(x * k, y * k, w * k, h * k);
-        int font = Math.Max(10, (int)(RowFontSize * k));
-        if (Gui.Button(R(300, 100, 200, 50), "凶猛的一P", font))
+        var l = Layout;
+        if (l.Unit <= 0) return;
+        int font = l.FontSize;
+        if (Gui.Button(l.StrongHero, "凶猛的一P", font))
             foreach (var c in StrongHeroCommands) SendCommand(c);
-        mazeId = Gui.TextField(R(300, 200, 100, 50), mazeId, font);
-        layerId = Gui.TextField(R(400, 200, 100, 50), layerId, font);
-        if (Gui.Button(R(500, 200, 200, 50), "调层（洞窟）", font))
+        if (Gui.Button(l.AddMoney, "加钱挂（城市）", font)) SendCommand("-g addres 0 10000");
+        if (Gui.Button(l.OpenMap, "开图挂（洞窟）", font)) SendCommand("-g openMapView");
+        Gui.Label(l.MazeLabel, MazeLabelText, font, Gui.TextColor, TextAnchor.MiddleCenter);
+        mazeId = Gui.TextField(l.MazeField, mazeId, font);
+        Gui.Label(l.LayerLabel, LayerLabelText, font, Gui.TextColor, TextAnchor.MiddleCenter);
+        layerId = Gui.TextField(l.LayerField, layerId, font);
+        if (Gui.Button(l.JumpLayer, "调层（洞窟）", font))
             SendCommand("-g jumpToLayer " + mazeId + " " + layerId);
-        if (Gui.Button(R(300, 300, 200, 50), "加钱挂（城市）", font)) SendCommand("-g addres 0 10000");
-        if (Gui.Button(R(300, 400, 200, 50), "开图挂（洞窟）", font)) SendCommand("-g openMapView");
     }
 }

@@ -88,8 +88,8 @@ public partial class PanelManager
 
     private void WithLoading(Action<Loading> action)
     {
-        var loading = EnsureToolPanel(LoadingPanel, builtin: true)?.GetComponent<Loading>();
-        if (loading != null) action(loading);
+        if (ToolUIParent == null) return;
+        TryCheckLoading(action);
     }
 
     // ---- logo and console ----
@@ -115,7 +115,12 @@ public partial class PanelManager
         });
     }
 
-    public virtual void ShowDebug(string str)
+    public virtual void ShowDebug(string str) => WithConsole(str, error: false);
+
+    /// <summary>A log line of an error: shown in the console's error colour.</summary>
+    public virtual void ShowDebugError(string str) => WithConsole(str, error: true);
+
+    private void WithConsole(string str, bool error)
     {
         // Creating the console may log; those lines must not come back here.
         if (debugUnavailable || inShowDebug) return;
@@ -129,7 +134,7 @@ public partial class PanelManager
                 EngineLog.Warning("the console panel " + ConstUI + DebugPanel + " is missing; log lines stay in the engine log");
                 return;
             }
-            console.Log(str);
+            if (error) console.Error(str); else console.Log(str);
         }
         finally { inShowDebug = false; }
     }

@@ -217,8 +217,9 @@ public partial class PanelManager : Manager
         var scaler = panel.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new System.Numerics.Vector2(720, 1280);
-        // Narrow screens match width, the rest height. TODO(merge): AdjustResHelper takes this over.
-        scaler.MatchWidthOrHeight = Screen.Height > 0 && (float)Screen.Width / Screen.Height < 0.5625f ? 0f : 1f;
+        panel.AddComponent<GraphicRaycaster>();
+        // Sets the scaler's match when the panel first becomes active.
+        panel.AddComponent<AdjustResHelper>();
         currentSortingOrder += SortingStep;
         canvas.SortingOrder = currentSortingOrder;
         behaviour.SortingOrder = currentSortingOrder;
@@ -338,21 +339,20 @@ public partial class PanelManager : Manager
     // ---- tool panels: requests made before the panel exists ----
 
     /// <summary>
-    /// Serves <paramref name="callBack"/> with the loading screen's component of type <typeparamref name="T"/>:
-    /// at once when "Tools_Loading" exists, else after the panel is created, in request order.
-    /// A failed creation drops the waiting requests, so the next request tries again.
+    /// Serves <paramref name="callBack"/> with the loading screen: at once when "Tools_Loading"
+    /// exists, else after the panel is created, in request order. A failed creation drops the
+    /// waiting requests, so the next request tries again.
     /// </summary>
-    [LuaIgnore]
-    public void TryCheckLoading<T>(Action<T> callBack) where T : class =>
-        TryCheckLoading(node =>
+    public void TryCheckLoading(Action<Loading> callBack) =>
+        TryCheckLoadingNode(node =>
         {
-            var c = node.GetComponent<T>();
-            if (c == null) Util.LogError(LoadingNode + " has no " + typeof(T).Name);
+            var c = node.GetComponent<Loading>();
+            if (c == null) Util.LogError(LoadingNode + " has no " + nameof(Loading));
             else callBack(c);
         });
 
-    [LuaIgnore]
-    public void TryCheckLoading(Action<Node> callBack)
+    /// <summary>The queue behind <see cref="TryCheckLoading"/>, serving the panel's node.</summary>
+    internal void TryCheckLoadingNode(Action<Node> callBack)
     {
         var node = FindToolUI(LoadingNode);
         if (node != null) { Serve(callBack, node); return; }
@@ -374,8 +374,14 @@ public partial class PanelManager : Manager
 
     // ---- screen effect ----
 
-    public virtual void SetMotionBlurEffects(float begin, float targetValue, float time) =>
-        StartRoutine("MotionBlur", MotionBlurRoutine(begin, targetValue, time));
+    public virtual void SetMotionBlurEffects(float begin, float targetValue, float time)
+    {
+        // The running ramp would switch the effect off half-way through the new one.
+        StopRoutine(MotionBlurRoutineName);
+        StartRoutine(MotionBlurRoutineName, MotionBlurRoutine(begin, targetValue, time));
+    }
+
+    private const string MotionBlurRoutineName = "MotionBlur";
 
     private IEnumerator MotionBlurRoutine(float begin, float target, float time)
     {
@@ -398,15 +404,23 @@ public partial class PanelManager : Manager
     public virtual void ShowUpdate(int size, Action? conAction, Action? cancelAction) => CreateUpdatePanel()?.Show(size, conAction, cancelAction);
     public virtual void ShowUpdateApk(string size, string apkName) => CreateUpdatePanel()?.ShowUpdateApk(size, apkName);
 
-    /// <summary>The "Tools_Update" node with its dialog and package downloader, ready to show.</summary>
+    public const string UpdatePanelResource = "ConstUI/" + UpdateGame.PanelName;
+
+    /// <summary>
+    /// A new "Tools_Update" panel from the built-in resource, with its dialog and package downloader,
+    /// initialised. When the panel cannot be loaded (logged) a bare node still carries the dialog, so
+    /// the question reaches the log and unattended runs can answer it.
+    /// </summary>
     public virtual UpdateGame? CreateUpdatePanel()
     {
-        var existing = FindToolUI(UpdateGame.PanelName)?.GetComponent<UpdateGame>();
-        if (existing != null && !existing.IsDestroyed) return existing;
-        var node = new Node(UpdateGame.PanelName);
-        node.Transform.SetParent((ToolUIParent ?? Node).Transform, false);
-        var dialog = node.AddComponent<UpdateGame>();
-        node.AddComponent<VersionUpdater>();
+        var node = CreateToolUIInstance(UpdateGame.PanelName, UpdatePanelResource, builtin: true, under: null);
+        if (node == null)
+        {
+            node = new Node(UpdateGame.PanelName);
+            node.Transform.SetParent((ToolUIParent ?? Node).Transform, false);
+        }
+        var dialog = node.GetOrAddComponent<UpdateGame>();
+        node.GetOrAddComponent<VersionUpdater>();
         dialog.Init();
         return dialog;
     }

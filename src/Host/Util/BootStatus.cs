@@ -23,5 +23,20 @@ public static class BootStatus
         Changed?.Invoke(step);
     }
 
-    internal static void ResetForTests() => s_current = "";
+    /// <summary>True once a boot step failed; <see cref="Current"/> then says what failed.</summary>
+    public static bool Failed => s_failed;
+
+    private static volatile bool s_failed;
+
+    internal static void Fail(string text)
+    {
+        s_failed = true;
+        Set(text);
+    }
+
+    internal static void ResetForTests()
+    {
+        s_current = "";
+        s_failed = false;
+    }
 }

@@ -1,5 +1,6 @@
 namespace Korvane;
 
+[Korvane.Platform.Lua.LuaExport("Korvane")]
 public class TimerInfo
 {
     public long tick;

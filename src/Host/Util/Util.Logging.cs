@@ -17,9 +17,14 @@ public static partial class Util
         str ??= "";
         EngineLog.Write(level, str);
         if (!AppConst.UseConsole) return;
-        if (MainThread.IsMainThread) ShowInConsole(str);
-        else MainThread.Post(() => ShowInConsole(str));
+        bool error = level == LogLevel.Error;
+        if (MainThread.IsMainThread) ShowInConsole(str, error);
+        else MainThread.Post(() => ShowInConsole(str, error));
     }
 
-    private static void ShowInConsole(string str) => Panel?.ShowDebug(str);
+    private static void ShowInConsole(string str, bool error)
+    {
+        if (error) Panel?.ShowDebugError(str);
+        else Panel?.ShowDebug(str);
+    }
 }

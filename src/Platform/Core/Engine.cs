@@ -12,6 +12,8 @@ public sealed class EngineOptions
     public int TargetFrameRate { get; set; } = 60;
     /// <summary>With a fixed delta: each frame is exactly one step of the current target frame rate.</summary>
     public bool FixedDeltaFollowsTargetRate { get; set; }
+    /// <summary>Where sound plays; the null device (silent, state kept) when not given.</summary>
+    public IAudioDevice? AudioDevice { get; set; }
 }
 
 /// <summary>
@@ -47,6 +49,7 @@ public sealed class Engine : IDisposable
         Current = this;
         MainThread.Claim();
         Renderer = new RenderPipeline(this);
+        Audio = new AudioSystem(options.AudioDevice ?? new NullAudioDevice());
     }
 
     public static Engine? Current { get; private set; }
@@ -58,6 +61,7 @@ public sealed class Engine : IDisposable
     public RoutineScheduler Routines { get; }
     internal FrameDispatch Dispatch { get; }
     public RenderPipeline Renderer { get; }
+    public AudioSystem Audio { get; }
     /// <summary>This engine's enabled cameras and colliders: a new engine starts with none.</summary>
     internal List<Camera> Cameras { get; } = new();
     internal List<BoxCollider2D> Colliders { get; } = new();
@@ -161,6 +165,7 @@ public sealed class Engine : IDisposable
         Routines.Resume(ResumePoint.Update);
         Dispatch.RunLate();
         LateStepped?.Invoke();
+        Audio.Update(Clock.UnscaledDeltaTime);
 
         // 5. draw, immediate-mode GUI, end-of-frame routines, present
         Backend.BeginFrame(Renderer.ClearColor);
@@ -367,6 +372,7 @@ public sealed class Engine : IDisposable
         foreach (var r in ActiveScene.Roots.ToArray()) TearDown(r);
         ActiveScene.Roots.Clear();
         Renderer.Dispose();
+        Audio.Dispose();
         _disposed = true;
         MainThread.Clear();
         if (Current == this) Current = null;

@@ -10,8 +10,9 @@ namespace Korvane.Platform;
 /// and sync TEXT: hold the script here until the log has shown a line containing TEXT (since the
 /// script started); the frames of later events count on from the frame the line appeared, so a
 /// journey stays in step however long downloads or server answers take.
-/// Positions are in the 720 x 1280 reference screen with the origin at the top left, scaled to the
-/// real screen, so one script drives a window of any size and the headless backend alike.
+/// Positions are in the 720 x 1280 reference screen with the origin at the top left, mapped the way
+/// the UI fits that screen into the window (see <see cref="ToScreen"/>), so one script drives a
+/// window of any size and shape and the headless backend alike.
 /// </summary>
 public sealed class InputScript
 {
@@ -127,7 +128,6 @@ public sealed class InputScript
             _waitingFor = null;
         }
         frame -= _offset;
-        float sx = screenWidth / 720f, sy = screenHeight / 1280f;
         for (int i = _deferred.Count - 1; i >= 0; i--)
         {
             if (_deferred[i].Frame > frame) continue;
@@ -144,7 +144,7 @@ public sealed class InputScript
                 _waitStartFrame = frame + _offset;
                 break;
             }
-            var p = new Vector2(e.X * sx, e.Y * sy);
+            var p = ToScreen(e.X, e.Y, screenWidth, screenHeight);
             switch (e.Action)
             {
                 case "tap":
@@ -166,6 +166,20 @@ public sealed class InputScript
             }
         }
         ApplyHeld(raw);
+    }
+
+    public const float ReferenceWidth = 720f, ReferenceHeight = 1280f;
+
+    /// <summary>
+    /// A reference-screen point in window pixels. The panels scale the reference screen by the width
+    /// on screens narrower than 9:16 and by the height otherwise, which is the smaller of the two
+    /// ratios, and centre it: points of the 720 x 1280 column land where the UI drew them.
+    /// </summary>
+    public static Vector2 ToScreen(float x, float y, int screenWidth, int screenHeight)
+    {
+        float scale = MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight);
+        float left = (screenWidth - ReferenceWidth * scale) / 2f, top = (screenHeight - ReferenceHeight * scale) / 2f;
+        return new Vector2(left + x * scale, top + y * scale);
     }
 
     private void ApplyHeld(RawInput raw)

@@ -22,7 +22,7 @@ public static class UiRaycast
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.IsActiveAndEnabled || !c.DrawsItself) continue;
+            if (!c.IsActiveAndEnabled || !c.DrawsItself || !GraphicRaycaster.Allows(c.Node)) continue;
             c.RootCanvas.Place();
             var placement = c.Placement;
             if (c.Node.Parent != null && (!CanvasGroup.AllowsRaycasts(c.Node.Parent) || !RectMask.PassesMasks(c.Node.Parent, screenPoint, placement))) continue;

@@ -17,8 +17,9 @@ public static class HostRooms
         ["Script"] = Foundation,
         ["Resources"] = Foundation,
         ["HostBridge"] = new[] { "App", "Util", "Script" },
-        // Sound is a service: buttons, settings and scripts play it.
-        ["Audio"] = Foundation,
+        // Sound is a service: buttons, settings and scripts play it. Its clips come from the built-in
+        // resources and the bundles.
+        ["Audio"] = new[] { "App", "Util", "Resources" },
         ["UI"] = Services,
         ["Overlays"] = [.. Services, "UI"],
         ["Boot"] = [.. Services, "UI", "Overlays"],

@@ -26,4 +26,24 @@ public static class DesktopRun
     }
 
     public static string TempDir(string tag) => Directory.CreateTempSubdirectory("korvane-" + tag).FullName;
+
+    /// <summary>
+    /// A settings file in <paramref name="dir"/> that puts the embedded update and game servers on
+    /// free loopback ports, so runs do not meet another program's servers on the default ports.
+    /// </summary>
+    public static string IsolatedSettings(string dir)
+    {
+        var path = Path.Combine(dir, "ports.settings.json");
+        File.WriteAllText(path, $"{{ \"localHttpHost\": \"127.0.0.1:{FreePort()}\", \"socketPort\": {FreePort()} }}");
+        return path;
+    }
+
+    public static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
 }

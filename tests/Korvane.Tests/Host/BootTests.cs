@@ -99,6 +99,51 @@ public class BootTests
     }
 
     [Fact]
+    public void An_exception_that_stops_the_boot_is_shown_on_the_loading_screen_and_logged_in_full()
+    {
+        using var f = new HostFixture();
+        Populate(f);
+        var (_, lua, panel) = f.RecordingRoot();
+        panel.OnCreateTool = name => { if (name == "ToolTips") throw new InvalidOperationException("template broken"); };
+        new Node("Start").AddComponent<Main>().publish = Main.Publish.Release;
+        f.FramesUntilRealtime(() => BootStatus.Failed); // the package check asks a server that is not there
+
+        var expected = string.Format(BootGuard.FailedText, BootStatus.LoadingResources, "template broken");
+        Assert.Equal(expected, BootStatus.Current);
+        Assert.Equal(new[] { "tool ToolTips", "loading True", $"baseinfo '{expected}' ''" }, panel.Ops.TakeLast(3));
+        Assert.Contains(f.Log, l => l.Contains("template broken") && l.Contains("at Korvane.Tests.Host.BootTests"));
+        f.Frames(10);
+        Assert.Equal(0, lua.InitStarts);
+    }
+
+    private static IEnumerable<object?> Inner()
+    {
+        yield return "inner wait";
+        throw new InvalidOperationException("inner broke");
+    }
+
+    private static System.Collections.IEnumerator Outer()
+    {
+        yield return "outer wait";
+        yield return Inner().GetEnumerator();
+        yield return "never reached";
+    }
+
+    [Fact]
+    public void The_boot_guard_passes_the_waits_of_nested_routines_through_and_reports_what_they_throw()
+    {
+        using var f = new HostFixture();
+        var guarded = BootGuard.Guard(BootStatus.Extracting, Outer());
+        var seen = new List<object?>();
+        while (guarded.MoveNext()) seen.Add(guarded.Current);
+        Assert.Equal(new object?[] { "outer wait", "inner wait" }, seen);
+        Assert.False(guarded.MoveNext());
+        Assert.True(BootStatus.Failed);
+        Assert.Equal(string.Format(BootGuard.FailedText, BootStatus.Extracting, "inner broke"), BootStatus.Current);
+        Assert.True(f.Logged("boot step " + BootStatus.Extracting));
+    }
+
+    [Fact]
     public void Holding_the_back_key_asks_for_the_quit_dialog_every_frame()
     {
         using var f = new HostFixture();

@@ -204,5 +204,11 @@ public class FacadeTests
         Assert.Equal("更新失败!>files.txt", view.Text);
         AppFacade.Instance.SendMessageCommand(NotiConst.UPDATE_PROGRESS, "10|3kb/s");
         Assert.Equal("10|3kb/s", view.Text);
+
+        // It draws the text as a label near the bottom of the screen.
+        var graphics = (HeadlessGraphics)f.Backend.Graphics;
+        f.Frames(1);
+        var label = Assert.Single(graphics.Commands, c => c.Kind == DrawKind.Text && c.Text == "10|3kb/s");
+        Assert.True(label.ScreenRect.Y > Screen.Height / 2, "label at " + label.ScreenRect);
     }
 }

@@ -19,7 +19,8 @@ public sealed class HostFixture : IDisposable
     private readonly bool _ownsRoot;
 
     /// <param name="root">Folders of an earlier fixture, for a second start on the same data (the earlier one removes them).</param>
-    public HostFixture(string? root = null)
+    /// <param name="audio">The audio device (the silent null device when not given).</param>
+    public HostFixture(string? root = null, IAudioDevice? audio = null)
     {
         _ownsRoot = root == null;
         Root = root ?? Path.Combine(Path.GetTempPath(), "korvane-host-" + Guid.NewGuid().ToString("N")[..8]);
@@ -37,13 +38,14 @@ public sealed class HostFixture : IDisposable
         });
         Util.ResetTimersForTests();
         BootStatus.ResetForTests();
+        GameManager.ResetNoticeForTests();
         OverlayRegistry.BubbleTips = null;
         EngineLog.WriteToStdout = false;
         _sink = (level, line) => { lock (Log) Log.Add(level + ": " + line); };
         EngineLog.AddSink(_sink);
         _stepSink = s => BootSteps.Add(s);
         BootStatus.Changed += _stepSink;
-        Engine = new Engine(Backend, new EngineOptions { FixedDelta = 1f / 30, Pacing = false });
+        Engine = new Engine(Backend, new EngineOptions { FixedDelta = 1f / 30, Pacing = false, AudioDevice = audio });
     }
 
     public string DataFolder => Util.DataPath;

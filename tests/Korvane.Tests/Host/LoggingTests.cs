@@ -18,7 +18,7 @@ public class LoggingTests
         Util.LogWarning("careful");
         Util.LogError("broken");
 
-        Assert.Equal(shown ? new[] { "debug hello", "debug careful", "debug broken" } : Array.Empty<string>(), panel.Ops);
+        Assert.Equal(shown ? new[] { "debug hello", "debug careful", "debug error broken" } : Array.Empty<string>(), panel.Ops);
         Assert.True(f.Logged("Info: hello") && f.Logged("Warning: careful") && f.Logged("Error: broken"));
     }
 

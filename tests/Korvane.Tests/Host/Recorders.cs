@@ -32,10 +32,13 @@ public class RecordingPanelManager : PanelManager
     public override void SetLoadingBaseInfo(string tips, string mazeName) => Ops.Add($"baseinfo '{tips}' '{mazeName}'");
     public override void SetLoadingBG(string bgName) => Ops.Add($"bg '{bgName}'");
     public override void EnableLoading(bool show) => Ops.Add($"loading {show}");
-    public override void CreateToolsUI(string uiName) => Ops.Add("tool " + uiName);
+    /// <summary>Runs inside <see cref="CreateToolsUI"/> (a test may throw from it).</summary>
+    public Action<string>? OnCreateTool;
+    public override void CreateToolsUI(string uiName) { Ops.Add("tool " + uiName); OnCreateTool?.Invoke(uiName); }
     public override void SetFont(object font) => Ops.Add("font");
     public override void ShowQuit() => Ops.Add("quit");
     public override void ShowDebug(string str) => Ops.Add("debug " + str);
+    public override void ShowDebugError(string str) => Ops.Add("debug error " + str);
     public override void ShowToolTips(string tips, float time, int type) => Ops.Add($"tips {tips} {F(time)} {type}");
     public override void ShowToolTips(string tips, string icon, float time, int type) => Ops.Add($"tips {tips} {icon} {F(time)} {type}");
 }

@@ -118,13 +118,35 @@ public class SocketClientTests
     public void A_refused_connect_is_only_logged()
     {
         using var f = new NetFixture();
-        int port;
-        using (var peer = new RawPeer()) port = peer.Port;
+        // Bound but not listening: connects are refused, and no other program can take the port meanwhile.
+        using var closed = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        closed.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        int port = ((System.Net.IPEndPoint)closed.LocalEndPoint!).Port;
+        int errorsBefore = Errors(f);
         f.Net.SendConnect("127.0.0.1", port);
-        f.Until(() => f.Host.Log.Any(l => l.StartsWith("Error", StringComparison.Ordinal)), "connect failure log");
+        f.Until(() => Errors(f) > errorsBefore, "connect failure log");
         Assert.Empty(f.Keys);
         Assert.False(f.Net.IsConnected);
         f.Net.SendConnect("127.0.0.1", port); // a failed connect leaves no client behind
         Assert.False(f.Host.Logged("already"));
+    }
+
+    private static int Errors(NetFixture f)
+    {
+        lock (f.Host.Log) return f.Host.Log.Count(l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_connection_asks_for_one_second_time_outs_and_no_delay()
+    {
+        using var peer = new RawPeer();
+        var client = new SocketClient((_, _) => { });
+        try
+        {
+            client.ConnectServer("127.0.0.1", peer.Port);
+            peer.Accept();
+            Assert.Equal((1000, 1000, true), client.ClientOptions);
+        }
+        finally { client.Close(); }
     }
 }

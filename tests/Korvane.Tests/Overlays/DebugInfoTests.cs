@@ -22,8 +22,10 @@ public class DebugInfoTests
         var (host, console, _) = Console();
         using var _h = host;
         Assert.Equal("\nboot line", console.sb.ToString());
-        Util.LogError("second");
+        Util.LogWarning("second");
         Assert.EndsWith("\nboot line\nsecond", console.text!.Value);
+        Util.LogError("broken");
+        Assert.EndsWith("\nsecond\n<color=" + DebugInfo.ErrorColor + ">broken</color>", console.text!.Value);
     }
 
     [Fact]

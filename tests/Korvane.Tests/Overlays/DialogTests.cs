@@ -29,6 +29,35 @@ public class DialogTests
     }
 
     [Fact]
+    public void ASecondBackKeyClosesTheQuitQuestion()
+    {
+        using var host = new OverlayHost();
+        var back = new BackKey();
+        back.Step(host.Panel, pressed: true, held: true);
+        var quit = host.Tool("Tools_Quit")!.GetComponent<QuitGame>()!;
+        Assert.True(quit.IsAsking);
+        back.Step(host.Panel, pressed: false, held: true);   // still held: still asking
+        back.Step(host.Panel, pressed: false, held: false);  // released
+        Assert.True(quit.IsAsking);
+
+        back.Step(host.Panel, pressed: true, held: true);    // the second press closes it
+        Assert.False(quit.IsAsking);
+        Assert.False(quit.BlocksInput);
+        back.Step(host.Panel, pressed: false, held: true);   // the rest of that hold asks nothing
+        Assert.False(quit.IsAsking);
+        back.Step(host.Panel, pressed: false, held: false);
+        back.Step(host.Panel, pressed: true, held: true);    // a third press asks again
+        Assert.True(quit.IsAsking);
+
+        // The forced way out is not a question: a press does not take it away.
+        quit.ForceQuit();
+        Assert.False(quit.IsAsking);
+        back.Step(host.Panel, pressed: false, held: false);
+        back.Step(host.Panel, pressed: true, held: true);
+        Assert.True(quit.BlocksInput);
+    }
+
+    [Fact]
     public void SlidersStartAtFullVolumeAndStoreWhatTheyAreSetTo()
     {
         using var host = new OverlayHost();

@@ -47,6 +47,24 @@ public class LoadingTests
     }
 
     [Fact]
+    public void TheTipsBoxShowsOnlyWithTips()
+    {
+        using var host = new OverlayHost();
+        host.Panel.EnableLoading(true);
+        var loading = host.Tool("Tools_Loading")!.GetComponent<Loading>()!;
+        var box = loading.loadingTips!.Node.Parent!;
+        Assert.Equal("TipsBox", box.Name);
+        Assert.False(box.ActiveSelf);                // the template's tips are empty: no empty frame
+        Assert.True(loading.LoadingBG!.Node.ActiveSelf);
+        host.Panel.SetLoadingBaseInfo("小贴士", "");
+        Assert.True(box.ActiveSelf);
+        Assert.Equal("小贴士", loading.loadingTips.Value);
+        host.Panel.SetLoadingBaseInfo("", "昆仑");
+        Assert.False(box.ActiveSelf);
+        Assert.True(loading.LoadingBG.Node.ActiveSelf); // the screen itself stays
+    }
+
+    [Fact]
     public void ASceneBackgroundIsDarkenedAndTheLogInBackgroundIsNot()
     {
         using var host = new OverlayHost();

@@ -18,7 +18,7 @@ internal sealed class OverlayHost : IDisposable
     private readonly string _dir;
     private readonly Action<LogLevel, string> _sink;
 
-    public OverlayHost(IBackend? backend = null, float frame = 1f / 30, Func<Node, ResourceManager>? resources = null)
+    public OverlayHost(IBackend? backend = null, float frame = 1f / 30, Func<Node, ResourceManager>? resources = null, IAudioDevice? audio = null)
     {
         _dir = Path.Combine(Path.GetTempPath(), "korvane-overlay-" + Guid.NewGuid().ToString("N")[..8]);
         Application.Configure(Path.Combine(_dir, "data"), GameContent.Bundles, GameContent.Builtins);
@@ -32,7 +32,7 @@ internal sealed class OverlayHost : IDisposable
         CopyFolder(GameContent.Bundles, Util.DataPath);
 
         Backend = backend ?? new HeadlessBackend(720, 1280);
-        Engine = new Engine(Backend, new EngineOptions { FixedDelta = frame, Pacing = false });
+        Engine = new Engine(Backend, new EngineOptions { FixedDelta = frame, Pacing = false, AudioDevice = audio });
         Root = new Node(ManagerName.Game);
         var ugui = Child(Root, "UGUI");
         var cam = Child(ugui, "uicamera").AddComponent<Camera>();

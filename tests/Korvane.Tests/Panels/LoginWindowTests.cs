@@ -16,7 +16,8 @@ public class LoginWindowTests
         var png = Path.Combine(dir, Path.ChangeExtension(inputFile, ".png"));
         var input = Path.Combine(Lua.TestScriptSource.RepoRoot(), "tests", "Korvane.Tests", "Panels", inputFile);
         var r = DesktopRun.Run("--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-delta", "--accept-updates",
-            "--screenshot", png, "--window", "720x1280", "--data-dir", Path.Combine(dir, "data"), "--input", input);
+            "--screenshot", png, "--window", "720x1280", "--data-dir", Path.Combine(dir, "data"), "--input", input,
+            "--settings", DesktopRun.IsolatedSettings(dir));
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(File.Exists(png), r.Output);
         Console.WriteLine("LoginWindowTests: " + png);
@@ -51,7 +52,7 @@ public class LoginWindowTests
             // Below the pop-up the login screen stays visible, dimmed by its backdrop.
             var login = RL.GetImageColor(img, 300, 1050);
             Assert.True(login.G > login.R + 20 && login.G < 0x80, $"dimmed login button ({login.R},{login.G},{login.B})");
-            var sky = RL.GetImageColor(img, 40, 40);
+            var sky = RL.GetImageColor(img, 40, 300);
             Assert.True(sky.R + sky.G + sky.B < 90, $"dimmed sky ({sky.R},{sky.G},{sky.B})");
             Assert.True(HasGold(img, 200, 540, 60, 220, bright: false), "no gold title pixels behind the backdrop");
             Assert.False(HasGold(img, 200, 540, 60, 220, bright: true), "the title is not dimmed");

@@ -37,6 +37,9 @@ public class PanelStackTests
         Assert.Equal("UI", canvas.SortingLayerName);
         Assert.Same(p.Panels.UICamera, canvas.WorldCamera);
         Assert.Equal(new System.Numerics.Vector2(720, 1280), a.GetComponent<CanvasScaler>()!.ReferenceResolution);
+        var added = a.Components.Select(c => c.GetType()).Where(t => t != typeof(RectTransform)).TakeLast(5);
+        Assert.Equal(new[] { typeof(LuaBehaviour), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster), typeof(AdjustResHelper) }, added);
+        Assert.Equal(AdjustResHelper.MatchFor(Screen.Width, Screen.Height), a.GetComponent<CanvasScaler>()!.MatchWidthOrHeight);
     }
 
     [Fact]
@@ -84,7 +87,7 @@ public class PanelStackTests
         p.Panels.ShowUI("A", null);
         p.Panels.ShowUI("Login", null);
         foreach (var t in new[] { "Tools_BubbleTips", "Tools_Waiting", "ToolTips", "Tools_GuideUI" }) p.Panels.CreateToolsUI(t);
-        p.Panels.TryCheckLoading(_ => { });
+        p.Panels.TryCheckLoadingNode(_ => { });
         p.Panels.GetOrCreateConstUI("Logo", "ConstUI/Logo");
         p.Lua.Calls.Clear();
 

@@ -11,13 +11,13 @@ public class ToolPanelTests
         using var p = new PanelFixture();
         HostFixtureBuiltins.WriteTemplate(p.F, PanelManager.LoadingResource, "Tools_Loading");
         var served = new List<string>();
-        p.Panels.TryCheckLoading(n =>
+        p.Panels.TryCheckLoadingNode(n =>
         {
             served.Add("1:" + n.Name);
-            p.Panels.TryCheckLoading(_ => served.Add("1a"));
+            p.Panels.TryCheckLoadingNode(_ => served.Add("1a"));
         });
-        p.Panels.TryCheckLoading(_ => served.Add("2"));
-        p.Panels.TryCheckLoading(_ => served.Add("3"));
+        p.Panels.TryCheckLoadingNode(_ => served.Add("2"));
+        p.Panels.TryCheckLoadingNode(_ => served.Add("3"));
 
         Assert.Equal(new[] { "1:Tools_Loading", "1a", "2", "3" }, served);
         var node = Assert.Single(p.ToolRoot.Transform.Children).Node;
@@ -30,12 +30,12 @@ public class ToolPanelTests
     {
         using var p = new PanelFixture();
         var served = new List<string>();
-        p.Panels.TryCheckLoading(_ => served.Add("lost"));
+        p.Panels.TryCheckLoadingNode(_ => served.Add("lost"));
         Assert.Contains(p.F.Log, l => l.Contains(PanelManager.LoadErrorMessage));
         Assert.Empty(served);
 
         HostFixtureBuiltins.WriteTemplate(p.F, PanelManager.LoadingResource, "Tools_Loading");
-        p.Panels.TryCheckLoading(_ => served.Add("next"));
+        p.Panels.TryCheckLoadingNode(_ => served.Add("next"));
         Assert.Equal(new[] { "next" }, served);
     }
 
@@ -78,5 +78,21 @@ public class ToolPanelTests
         p.F.Frames(1);
         Assert.False(blur.Enabled);
         Assert.Equal(0.25f, blur.Intensity);
+    }
+
+    [Fact]
+    public void A_new_motion_blur_request_stops_the_running_ramp()
+    {
+        using var p = new PanelFixture();
+        var blur = p.Panels.UICamera!.Node.AddComponent<MotionBlurEffect>();
+        p.Panels.SetMotionBlurEffects(0f, 1f, 0.2f);
+        p.F.Frames(6);
+        p.Panels.SetMotionBlurEffects(1f, 0f, 1f);
+        // The first ramp's end falls here; stopped, it neither switches the effect off nor jumps to 1.
+        p.F.Frames(12);
+        Assert.True(blur.Enabled);
+        Assert.InRange(blur.Intensity, 0.05f, 0.95f);
+        p.F.FramesUntil(() => !blur.Enabled);
+        Assert.Equal(0f, blur.Intensity);
     }
 }

@@ -23,6 +23,19 @@ public class CatalogueTests
 
     private const string Mapping = """{"items":[{"key":"sprite_a","v":["icon","shared"]},{"key":"sprite_b","v":["shared","other"]}]}""";
 
+    [Theory]
+    [InlineData("""{"items":[null]}""", "")]
+    [InlineData("""{"items":[null,{"key":"a","v":[null,"x"]},{"key":null,"v":null}]}""", "a:x :")]
+    [InlineData("""{"items":null}""", "")]
+    public void A_mapping_with_null_items_or_names_keeps_the_rest(string json, string expected)
+    {
+        Assert.Null(StringKeyValueArray.FromJson("null", out var empty));
+        Assert.Equal("empty mapping", empty);
+        var m = StringKeyValueArray.FromJson(json, out var error);
+        Assert.Null(error);
+        Assert.Equal(expected, string.Join(" ", m!.items.Select(i => i.key + ":" + string.Join(",", i.v))));
+    }
+
     [Fact]
     public void SetSprite_loads_the_set_once_shares_its_atlas_and_reports_unknown_names()
     {

@@ -79,7 +79,12 @@ public class ResourceManagerTests
         Assert.Same(kept, res.LoadText("sprite_common_noalpha1", "c")![0]); // still open, not reread
         Assert.Equal("new", Text(res.LoadText("other", "o")));               // reopened
         Assert.Equal("old", ((TextAsset)old!).Text);                         // what was loaded stays usable
-        Assert.Equal(ResourceManager.ConstBundles.Append(AppConst.AssetDir), res.ConstBundleNames);
+        // The constant list, in its order, then the manifest bundle.
+        Assert.Equal(new[]
+        {
+            "spriteset/sprite_common_noalpha1.pakx", "spriteset/sprite_common_noalpha2.pakx", "spriteset/sprite_common_withalpha1.pakx",
+            "font/iskpotab.pakx", "font/simkai.pakx", "spriteset/sprite_toolsui.pakx", AppConst.AssetDir,
+        }, res.ConstBundleNames);
     }
 
     [Fact]

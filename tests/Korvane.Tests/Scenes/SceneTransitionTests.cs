@@ -11,6 +11,9 @@ public class SceneTransitionTests
     {
         public int Unloads;
         public int DmgTextLoads;
+        public readonly List<string> Preloads = new();
+
+        public override void PreloadAssetBundle(string abName) { Preloads.Add(abName); base.PreloadAssetBundle(abName); }
 
         public override void UnLoadAllAssetBundles() { Unloads++; base.UnLoadAllAssetBundles(); }
 
@@ -70,6 +73,42 @@ public class SceneTransitionTests
     }
 
     [Fact]
+    public void The_city_is_prepared_sprites_then_bundles_then_its_panel_in_tenth_steps()
+    {
+        var (host, res, scenes) = Host();
+        using var _ = host;
+        var loading = host.Tool("Tools_Loading")?.GetComponent<Loading>();
+        bool done = false;
+        var shown = new List<string>();
+        scenes.BeginGotoSceneAsync("City", "tips", "maze", null, () => done = true);
+        loading ??= host.Tool("Tools_Loading")!.GetComponent<Loading>()!;
+        for (int i = 0; i < 200 && !done; i++)
+        {
+            host.Frames(1);
+            var text = loading.loadingProgressText!.Value;
+            if (shown.Count == 0 || shown[^1] != text) shown.Add(text);
+        }
+        Assert.True(done);
+        Assert.Equal(new[] { 10, 20, 30, 40, 50, 60, 70, 80, 90, 100 }.Select(p => "载入中..." + p + "%"), shown.SkipWhile(t => t == "载入中...0%"));
+        Assert.Equal(new[] { "sprite_common_outworld1.pakx", "sprite_common_outworld2.pakx", "sprite_pvp_withalpha.pakx", "sprite_pvp_noalpha.pakx" }, res.Preloads);
+        Assert.True(host.Logged("OutWorld_Waichudaomu") || host.Logged(PanelManager.LoadErrorMessage), "the city panel was not asked for");
+    }
+
+    [Fact]
+    public void Going_back_to_log_in_loads_the_loading_scene_then_the_log_in_scene_at_once()
+    {
+        var (host, _, scenes) = Host();
+        using var __ = host;
+        host.Engine.LoadScene("Grave");
+        var loaded = new List<string>();
+        host.Engine.SceneLoaded += s => loaded.Add(s.Name);
+        scenes.GotoLoginScene();
+        Assert.Equal(new[] { "Loading", "Login" }, loaded);
+        Assert.Equal("Login", host.Engine.ActiveScene.Name);
+        Assert.Equal("Login", scenes.CurrentSceneName);
+    }
+
+    [Fact]
     public void ASecondGraveKeepsItsDamageTextPool()
     {
         var (host, res, scenes) = Host();
@@ -77,6 +116,8 @@ public class SceneTransitionTests
         Go(host, scenes, "Grave");
         var pool = host.Root.GetComponent<ObjectPoolManager>()!.GetPool(ObjectPoolName.MapDmgText);
         Assert.NotNull(pool);
+        Assert.Equal(1, pool!.poolSize);      // made with one copy ready
+        Assert.Equal(1, pool.AvailableCount);
         Go(host, scenes, "Grave");
         Assert.Equal(1, res.DmgTextLoads);
         Assert.Same(pool, host.Root.GetComponent<ObjectPoolManager>()!.GetPool(ObjectPoolName.MapDmgText));

@@ -34,6 +34,13 @@ public class DrawAndGeometryTests
         s.Frame();
         Assert.Equal(new[] { "b", "a", "c", "p" }, s.Drawn());
         Assert.Equal("p", UiRaycast.Topmost(new Vector2(360, 640))!.Name); // hits follow the draw order
+
+        // A canvas whose raycaster is off is looked through; switched on, it is hit again.
+        var raycaster = popup.AddComponent<GraphicRaycaster>();
+        raycaster.Enabled = false;
+        Assert.Equal("c", UiRaycast.Topmost(new Vector2(360, 640))!.Name);
+        raycaster.Enabled = true;
+        Assert.Equal("p", UiRaycast.Topmost(new Vector2(360, 640))!.Name);
     }
 
     [Fact]

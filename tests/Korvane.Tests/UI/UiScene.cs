@@ -9,14 +9,15 @@ namespace Korvane.Tests.UI;
 /// </summary>
 internal sealed class UiScene : IDisposable
 {
-    public readonly HeadlessBackend Backend = new(720, 1280);
+    public readonly HeadlessBackend Backend;
     public readonly Engine Engine;
     public readonly Camera Camera;
     public readonly Canvas Canvas;
     public readonly EventSystem Events;
 
-    public UiScene(float frameSeconds = 1f / 60)
+    public UiScene(float frameSeconds = 1f / 60, int width = 720, int height = 1280)
     {
+        Backend = new HeadlessBackend(width, height);
         Engine = new Engine(Backend, new EngineOptions { FixedDelta = frameSeconds, Pacing = false });
         var cam = new Node("uicamera");
         cam.Transform.Position = new Vector3(0, 0, -10);

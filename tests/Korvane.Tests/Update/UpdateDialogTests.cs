@@ -13,7 +13,8 @@ public class UpdateDialogTests
         var dir = DesktopRun.TempDir("update-dialog");
         var data = Path.Combine(dir, "data");
         var input = Path.Combine(Lua.TestScriptSource.RepoRoot(), "tests", "Korvane.Tests", "Update", "confirm-update.input");
-        var r = DesktopRun.Run(TimeSpan.FromSeconds(120), "--headless", "--fixed-delta", "--frames", "200000", "--input", input, "--data-dir", data);
+        var r = DesktopRun.Run(TimeSpan.FromSeconds(120), "--headless", "--fixed-delta", "--frames", "200000", "--input", input, "--data-dir", data,
+            "--settings", DesktopRun.IsolatedSettings(dir));
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Contains("update dialog: 是否更新", r.Output);
         Assert.Contains("Main.entrace: scripts are running", r.Output);

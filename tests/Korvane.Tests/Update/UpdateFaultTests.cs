@@ -67,6 +67,8 @@ public class UpdateFaultTests
         Assert.DoesNotContain(Directory.EnumerateFiles(u.Host.Root, "evil*", SearchOption.AllDirectories),
             p => !p.StartsWith(u.ServerRoot, StringComparison.Ordinal));
         var messages = u.UpdateMessages();
+        // A failed update is kept for the login screen to mention.
+        Assert.Equal(messages.Any() ? GameManager.UpdateFailedNotice : "", GameManager.UpdateNotice);
         switch (fault)
         {
             case Fault.Unreachable or Fault.TamperedList or Fault.MissingSignature or Fault.WrongSignature or Fault.ForeignKey:

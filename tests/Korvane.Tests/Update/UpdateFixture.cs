@@ -40,6 +40,8 @@ public sealed class UpdateFixture : IDisposable
     public readonly UpdateServer Server = new();
     public readonly RecordingPresenter Presenter = new();
     public readonly List<string> Requests = new();
+    /// <summary>The requests with their query ("?v=" stamps).</summary>
+    public readonly List<string> FullRequests = new();
     public readonly string ServerRoot;
     public readonly string PrivateKey;
     public readonly int Port;
@@ -49,7 +51,7 @@ public sealed class UpdateFixture : IDisposable
         ServerRoot = Path.Combine(Host.Root, "server");
         Directory.CreateDirectory(ServerRoot + "/Android/AssetBundles");
         (PrivateKey, var publicKey) = ManifestSignature.GenerateKeyPair();
-        Server.Requested += r => { lock (Requests) Requests.Add(r.Split('?')[0]); };
+        Server.Requested += r => { lock (Requests) { Requests.Add(r.Split('?')[0]); FullRequests.Add(r); } };
         Port = Server.Start(ServerRoot, IPAddress.Loopback, 0);
         AppConst.Configure(AppConst.Configuration with { UpdatePublicKey = publicKey, UpdateRoot = $"http://127.0.0.1:{Port}/" });
         UpdateGame.Presenter = Presenter;

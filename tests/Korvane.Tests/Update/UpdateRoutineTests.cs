@@ -21,7 +21,15 @@ public class UpdateRoutineTests
         u.PreFill(("lua/lua.pakx", same), ("lua/lua_logic.pakx", B("old script")));
         var outside = u.OutsideData();
 
+        var before = DateTime.Now;
         var (lua, panel) = u.Boot();
+        var after = DateTime.Now;
+
+        // The list is asked for with the time stamp of the request, so no cache answers it.
+        string listRequest;
+        lock (u.Requests) listRequest = u.FullRequests.First(r => r.Split('?')[0].EndsWith("/files.txt"));
+        var stamps = Enumerable.Range(0, (int)(after - before).TotalSeconds + 2).Select(s => "v=" + GameManager.UpdateStamp(before.AddSeconds(s)));
+        Assert.Contains(listRequest.Split('?', 2).ElementAtOrDefault(1), stamps);
 
         var fetched = u.RequestsSnapshot().Where(r => !r.EndsWith("files.txt") && !r.EndsWith(".sig")).ToArray();
         Assert.Equal(["/Android/AssetBundles/lua/lua_logic.pakx", "/Android/AssetBundles/ui/panel.pakx", "/Android/AssetBundles/ui/upper.pakx"], fetched);

@@ -22,6 +22,11 @@ public sealed class RaylibBackend : IBackend
     private bool _open;
     private long _frameStart;
     private int _presented;
+    private readonly PressLatch _leftButton = new();
+    private bool _quickClicks;
+
+    /// <summary>True when presses and releases between frames are kept (see <see cref="PressLatch"/>).</summary>
+    public bool KeepsQuickClicks => _quickClicks;
 
     public string Name => "raylib";
     public int ScreenWidth => _open ? RL.GetScreenWidth() : 0;
@@ -70,6 +75,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetWindowMinSize(MinWidth / 2, MinHeight / 2);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);
+        _quickClicks = RaylibMouseButtons.Install(_leftButton);
         _clock.Restart();
         EnsureTarget();
     }
@@ -89,11 +95,17 @@ public sealed class RaylibBackend : IBackend
         if (!_open) return;
         var m = RL.GetMousePosition();
         raw.PointerPosition = m;
-        raw.PointerDown = RL.IsMouseButtonDown(MouseButton.Left);
+        bool down = RL.IsMouseButtonDown(MouseButton.Left);
+        raw.PointerDown = _quickClicks ? _leftButton.Report(down) : down;
         raw.PointerPresent = RL.IsCursorOnScreen();
         raw.Wheel += RL.GetMouseWheelMove();
         var map = RaylibKeys.Map;
         for (int i = 1; i < map.Length; i++) raw.KeysDown[i] = map[i] != KeyboardKey.Null && RL.IsKeyDown(map[i]);
+        // A key pressed and released since the last frame is in the library's queue of presses only.
+        KeyboardKey pressed;
+        while ((pressed = (KeyboardKey)RL.GetKeyPressed()) != KeyboardKey.Null)
+            for (int i = 1; i < map.Length; i++)
+                if (map[i] == pressed) { raw.KeysDown[i] = true; break; }
         Span<char> buf = stackalloc char[2];
         int cp;
         while ((cp = RL.GetCharPressed()) != 0)
