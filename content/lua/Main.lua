@@ -6,7 +6,7 @@ require("controller/LoginCtrl")
 require("controller/ResourceInfoCtrl")
 require("controller/MapCtrl")
 require("controller/AdventureMainCtrl")
-require("controller/CityGateCtrl")
+require("controller/OutWorld_MainCtrl")
 require("controller/StageMapCtrl")
 
 Main = Main or {}

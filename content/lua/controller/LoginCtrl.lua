@@ -98,7 +98,7 @@ function LoginCtrl.OnLogin()
     return
   end
   -- Logged in already: the button leads on into the city.
-  if Network.loggedIn then return OutWorld_CityGateCtrl.Enter() end
+  if Network.loggedIn then return OutWorld_MainCtrl.Enter() end
   hint.Value = "欢迎，" .. name .. "！正在进入" .. SERVERS[LoginCtrl.server].name
   hint.Color = LIGHT
   text(b:GetChildObjectByName("@Text_login")).Value = LOGIN

@@ -13,7 +13,7 @@ public static class GameScenes
     {
         SceneCatalog.Register(SceneNames.Loading, _ => { });
         SceneCatalog.Register(SceneNames.Login, _ => { });
-        SceneCatalog.Register(SceneNames.City, _ => MainCamera(Color.FromHex("#2A3550")));
+        SceneCatalog.Register(SceneNames.City, _ => CityScene.Build());
         SceneCatalog.Register(SceneNames.Grave, _ => GraveScene.Build());
     }
 

@@ -14,10 +14,14 @@ public sealed class Shader
     private readonly ShaderProperty[] _properties;
 
     public const string DefaultName = "Sprites/Default";
+    /// <summary>The built-in sprite shader lit by the scene's two lights (<see cref="SceneLights"/>).</summary>
+    public const string DiffuseName = "Sprites/Diffuse";
 
     static Shader()
     {
         Register(new Shader(DefaultName, null, null, new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color)));
+        // Lit on the vertex colour, so it batches with the default shader and records its tint headless.
+        Register(new Shader(DiffuseName, null, null, new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color)) { IsLit = true });
     }
 
     public Shader(string name, string? vertexSource, string? fragmentSource, params ShaderProperty[] properties)
@@ -35,6 +39,8 @@ public sealed class Shader
     /// <summary>The device's compiled program for this shader (backends keep what they need here).</summary>
     public object? DeviceState { get; set; }
     public bool IsBuiltinDefault => VertexSource == null && FragmentSource == null;
+    /// <summary>Sprites drawn with it are tinted by the scene lights' <see cref="SceneLights.Diffuse"/>.</summary>
+    public bool IsLit { get; init; }
 
     public bool Declares(string property)
     {
