@@ -115,8 +115,9 @@ public static class CityScene
 
     private static SceneLight Light(string name, SceneLightSide side)
     {
-        var l = new Node(name).AddComponent<SceneLight>();
-        l.Side = side;
+        // The side first: an enabled light takes its side's place at once.
+        var l = new SceneLight { Side = side };
+        new Node(name).AddComponent(l);
         return l;
     }
 
