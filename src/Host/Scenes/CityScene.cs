@@ -29,12 +29,13 @@ public static class CityScene
 
     private readonly record struct Mood(string Sky, Color Front, float FrontIntensity, Color Back, float BackIntensity);
 
+    // The front light is the key, the back light the sky's fill; together they stay at or under white.
     private static readonly Mood[] Moods =
     [
-        new("sky_dawn", Color.FromHex("#F5C090"), 0.8f, Color.FromHex("#4FA3D9"), 0.2f),
-        new("sky_day", Color.White, 0.92f, Color.FromHex("#CFE6F2"), 0.12f),
-        new("sky_dusk", Color.FromHex("#F07A2A"), 0.7f, Color.FromHex("#6A4A90"), 0.3f),
-        new("sky_night", Color.FromHex("#7F8FC8"), 0.42f, Color.FromHex("#2A3550"), 0.25f),
+        new("sky_dawn", Color.FromHex("#FFE0C0"), 0.9f, Color.FromHex("#4FA3D9"), 0.15f),
+        new("sky_day", Color.White, 0.9f, Color.FromHex("#CFE6F2"), 0.1f),
+        new("sky_dusk", Color.FromHex("#FFB070"), 0.85f, Color.FromHex("#6A4A90"), 0.25f),
+        new("sky_night", Color.FromHex("#8FA0D8"), 0.55f, Color.FromHex("#2A3550"), 0.3f),
     ];
 
     public static void Build()
@@ -165,6 +166,8 @@ public static class CityScene
         canvas.SortingOrder = 31;
         canvas.WorldCamera = camera;
         n.RectTransform!.SizeDelta = new Vector2(160, 50);
+        // Placed after the canvas turned world-space: until then it fitted itself to the screen.
+        n.Transform.LocalPosition = Vector3.Zero;
         n.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
         var label = new Node("Label", rect: true);
         label.Transform.SetParent(n.Transform, false);
