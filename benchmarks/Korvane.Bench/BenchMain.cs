@@ -16,6 +16,7 @@ public static class BenchMain
         ["lua"] = LuaSuite.Run,
         ["update"] = Plain(UpdateBench.Run),
         ["map"] = Plain(MapBench.Run),
+        ["effects"] = Plain(EffectsBench.Run),
         ["audio"] = AudioBench.Run,
         // helper mode of the lua suite: the peer runs in a process of its own
         ["lua-peer"] = NLuaPeer.Run,

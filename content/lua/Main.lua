@@ -8,6 +8,9 @@ require("controller/MapCtrl")
 require("controller/AdventureMainCtrl")
 require("controller/OutWorld_MainCtrl")
 require("controller/StageMapCtrl")
+require("controller/Common_HeroCtrl")
+require("controller/Common_StoryCtrl")
+require("controller/HeroEntryCtrl")
 
 Main = Main or {}
 

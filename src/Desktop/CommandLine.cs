@@ -25,29 +25,14 @@ public sealed class CommandLine
     public bool AcceptUpdates { get; private set; }
     public bool NoAudio { get; private set; }
 
-    public const string Usage = """
-        Usage: korvane [flags]      (./play [flags] builds and runs it)
+    /// <summary>The help text. It lives in usage.txt, which ./play prints itself so --help answers before any build.</summary>
+    public static string Usage { get; } = ReadUsage();
 
-          --headless             run without a window (frames paced at the target rate) and without sound
-          --no-audio             run silent (sounds keep their state but nothing is heard)
-          --fixed-delta          every frame advances exactly one target-rate step (deterministic runs)
-          --paced                with --fixed-delta, frames still wait for the target rate (runs against real servers)
-          --frames N             quit after N frames
-          --seconds S            quit after S seconds of real time
-          --screenshot FILE      write a PNG of the last frame
-          --window WxH           window size in pixels (default: 720x1280 scaled to fit the screen)
-          --data-dir DIR         persistent data folder (default: $XDG_DATA_HOME/Korvane or ~/.local/share/Korvane)
-          --settings FILE        operator settings file laid over the built-in korvane.settings.json
-          --platform android|ios choose the update server's platform folder
-          --server local|public  choose the server hosts
-          --publish debug|release  debug shows the on-screen console
-          --update-root URL      update server root (sets httpCommon and the derived URLs)
-          --socket HOST:PORT     game server address
-          --input FILE           play a recorded input script
-          --log FILE             also write the log to FILE
-          --accept-updates       answer update and package offers with "confirm" (unattended runs)
-          --help                 show this text
-        """;
+    private static string ReadUsage()
+    {
+        using var stream = typeof(CommandLine).Assembly.GetManifestResourceStream("Korvane.Desktop.usage.txt")!;
+        return new StreamReader(stream).ReadToEnd().TrimEnd();
+    }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -107,12 +92,14 @@ public sealed class CommandLine
         return allowed.Contains(l) ? l : throw new ArgumentException($"{flag} must be one of: {string.Join(", ", allowed)}");
     }
 
+    private const int MinWindow = 64, MaxWindow = 16384;
+
     private static (int, int) ParseSize(string v)
     {
         var p = v.ToLowerInvariant().Split('x');
-        if (p.Length == 2 && int.TryParse(p[0], out var w) && int.TryParse(p[1], out var h) && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
+        if (p.Length == 2 && int.TryParse(p[0], out var w) && int.TryParse(p[1], out var h) && w >= MinWindow && h >= MinWindow && w <= MaxWindow && h <= MaxWindow)
             return (w, h);
-        throw new ArgumentException("--window needs WIDTHxHEIGHT, e.g. 540x960");
+        throw new ArgumentException($"--window needs WIDTHxHEIGHT, each from {MinWindow} to {MaxWindow}, e.g. 540x960 (not '{v}')");
     }
 
     public static (string, int) ParseHostPort(string v)
@@ -120,6 +107,6 @@ public sealed class CommandLine
         int colon = v.LastIndexOf(':');
         if (colon > 0 && int.TryParse(v[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 0 and < 65536)
             return (v[..colon], port);
-        throw new ArgumentException("--socket needs HOST:PORT");
+        throw new ArgumentException($"--socket needs HOST:PORT with a PORT from 1 to 65535, e.g. 127.0.0.1:8889 (not '{v}')");
     }
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Korvane.Desktop;
 
@@ -29,6 +28,8 @@ public sealed class DesktopSettings
     public string? GameUsers { get; set; }
     /// <summary>A file holding the embedded game server's token secret. Its content is never logged.</summary>
     public string? GameSecretFile { get; set; }
+    /// <summary>The bounds on update requests (the "update..." keys).</summary>
+    public Korvane.Platform.TransferLimits UpdateLimits { get; set; } = HostConfiguration.DefaultUpdateLimits;
 
     public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "korvane.settings.json");
 
@@ -52,38 +53,36 @@ public sealed class DesktopSettings
             if (required) throw new FileNotFoundException($"settings file not found: {file}");
             return;
         }
-        JsonObject obj;
-        try { obj = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })?.AsObject() ?? new JsonObject(); }
-        catch (JsonException e) { throw new InvalidDataException($"{file}: not valid JSON ({e.Message})"); }
+        using var doc = Parse(file);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"{file}: holds {Describe(doc.RootElement.ValueKind)}, but must hold one JSON object of settings, e.g. {{ \"socketPort\": 8889 }}");
         var baseDir = Path.GetDirectoryName(Path.GetFullPath(file))!;
-        foreach (var (key, value) in obj)
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in doc.RootElement.EnumerateObject())
         {
-            if (value == null) continue;
-            string Str() => value.GetValueKind() == JsonValueKind.String ? value.GetValue<string>()
-                : throw new InvalidDataException($"{file}: \"{key}\" must be a string");
-            string Folder() => Path.GetFullPath(Path.Combine(baseDir, Str()));
-            switch (key)
-            {
-                case "platform": Platform = Str(); break;
-                case "server": Server = Str(); break;
-                case "publish": Publish = Str(); break;
-                case "defaultServerHost": DefaultServerHost = Str(); break;
-                case "publicServerHost": PublicServerHost = Str(); break;
-                case "localHttpHost": LocalHttpHost = Str(); break;
-                case "localSocketHost": LocalSocketHost = Str(); break;
-                case "socketPort": SocketPort = value.GetValue<int>(); break;
-                case "saveKey": SaveKey = Str(); break;
-                case "contentDir": ContentDir = Folder(); break;
-                case "builtinDir": BuiltinDir = Folder(); break;
-                case "dataDir": DataDir = Folder(); break;
-                case "updatePublicKey": UpdatePublicKey = Str(); break;
-                case "serverRoot": ServerRoot = Folder(); break;
-                case "gameUsers": GameUsers = Folder(); break;
-                case "gameSecretFile": GameSecretFile = Folder(); break;
-                default: throw new InvalidDataException($"{file}: unknown setting \"{key}\"");
-            }
+            if (!seen.Add(p.Name)) throw new InvalidDataException($"{file}: \"{p.Name}\" is given twice, but each setting may be given once");
+            var key = DesktopSettingKeys.Find(p.Name)
+                ?? throw new InvalidDataException($"{file}: unknown setting \"{p.Name}\" (known: {string.Join(", ", DesktopSettingKeys.All.Select(k => k.Name))})");
+            if (p.Value.ValueKind == JsonValueKind.Null) continue; // null keeps the value from below
+            key.Apply(p.Value, file, baseDir, this);
         }
-        if (SaveKey.Length != 0 && (SaveKey.Length != 32 || SaveKey.Any(ch => ch > 127)))
-            throw new InvalidDataException($"{file}: \"saveKey\" must be 32 ASCII characters");
     }
+
+    private static JsonDocument Parse(string file)
+    {
+        try
+        {
+            return JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e) { throw new InvalidDataException($"{file}: not valid JSON ({e.Message})"); }
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "null",
+    };
 }

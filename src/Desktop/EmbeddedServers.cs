@@ -75,6 +75,8 @@ public sealed class EmbeddedServers : IDisposable
     public void Dispose()
     {
         _game?.Stop();
-        _update?.Stop();
+        if (_update == null) return;
+        _update.Stop();
+        EngineLog.Info("update server stopped");
     }
 }

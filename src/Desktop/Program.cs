@@ -27,6 +27,13 @@ public static class Program
             return 2;
         }
 
+        var problems = StartChecks.Problems(cl, settings);
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) Console.Error.WriteLine($"korvane: {p}");
+            return 2;
+        }
+
         using var logFile = cl.LogFile != null ? new LogFile(cl.LogFile) : null;
         try
         {
@@ -41,6 +48,12 @@ public static class Program
 
     private static int Run(CommandLine cl, DesktopSettings settings)
     {
+        // Ctrl-C and SIGTERM quit as the window's close button does; a second one ends at once.
+        using var signals = new StopSignals(name =>
+        {
+            EngineLog.Info($"{name}: quitting (a second one ends the game at once)");
+            MainThread.Post(() => Engine.Current?.RequestQuit());
+        });
         var launch = Launch.From(cl, settings);
         Application.Configure(launch.DataDir, launch.ContentDir, launch.BuiltinDir);
         EngineLog.Info($"Korvane {Application.Version}: data folder {Application.PersistentDataPath}, content {Application.ContentPath}");
@@ -60,6 +73,7 @@ public static class Program
                 TargetFrameRate = 60,
                 AudioDevice = AudioDevices.Open(wantSound: !cl.Headless && !cl.NoAudio),
             });
+            if (signals.Received) engine.RequestQuit(); // arrived while the servers were starting
             try
             {
                 if (cl.InputFile != null) engine.InputScript = InputScript.Load(cl.InputFile);

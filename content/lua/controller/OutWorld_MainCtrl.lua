@@ -73,6 +73,8 @@ function OutWorld_MainCtrl.TryShowUI(relatedUI)
     end
     log("hero panel stand-in shown")
     return tip("铁匠铺", (Network.profile and Network.profile.name or "云游子") .. " 的长剑在此打磨。\n铁匠说：地宫里的石傀皮糙肉厚，剑要磨得再利些。")
+  elseif relatedUI == "Story" and Common_StoryCtrl and Common_StoryCtrl.Show then
+    return LuaHelper.GetPanelManager():ShowUI("Common_Story", Common_StoryCtrl.Show)
   elseif SOON[relatedUI] then
     return tip(relatedUI == "Story" and "客栈" or "藏经阁", SOON[relatedUI])
   end

@@ -124,6 +124,8 @@ public partial class PanelManager
     {
         // Creating the console may log; those lines must not come back here.
         if (debugUnavailable || inShowDebug) return;
+        // Before the tool root exists, and while it is torn down at exit, lines stay in the engine log.
+        if (ToolUIParent == null) return;
         inShowDebug = true;
         try
         {

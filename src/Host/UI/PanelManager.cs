@@ -52,9 +52,9 @@ public partial class PanelManager : Manager
     public bool HasShowLogo => mHasShowLogo;
 
     /// <summary>The panel root; only a found node is cached, so a missing root is looked up again.</summary>
-    public Node? Parent => parent = Live(parent) ?? Engine.Current?.Find(PanelRootPath);
+    public Node? Parent => parent = Live(parent) ?? Live(Engine.Current?.Find(PanelRootPath));
 
-    [LuaIgnore] public Node? ToolUIParent => toolUIParent = Live(toolUIParent) ?? Engine.Current?.Find(ToolRootPath);
+    [LuaIgnore] public Node? ToolUIParent => toolUIParent = Live(toolUIParent) ?? Live(Engine.Current?.Find(ToolRootPath));
 
     [LuaIgnore]
     public Camera? UICamera

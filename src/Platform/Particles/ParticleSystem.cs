@@ -53,6 +53,8 @@ public sealed class ParticleSystem : Renderable
     // ---- drawing ----
     /// <summary>The particle image; null draws the built-in soft dot.</summary>
     public Sprite? sprite;
+    /// <summary>Adds the particles' light to what is below (glows, sparks) instead of covering it; used when no material is set.</summary>
+    public bool additive;
 
     private Particle[] _pool = [];
     private int _count;
@@ -63,6 +65,11 @@ public sealed class ParticleSystem : Renderable
     private static uint s_seedCounter = 0x1234567u;
     private static Texture? s_dot;
     private static IGraphicsDevice? s_dotDevice;
+
+    private static Material? s_additive;
+
+    /// <summary>The material drawn with: the one set, else the shared additive one for additive systems.</summary>
+    protected internal override Material? DrawMaterial => Material ?? (additive ? s_additive ??= new Material(Shader.Find(Shader.AdditiveName)!) { Name = Shader.AdditiveName } : null);
 
     /// <summary>The main duration in seconds (one cycle of emission).</summary>
     public float Duration { get => duration; set => duration = Math.Max(0f, value); }
@@ -141,6 +148,8 @@ public sealed class ParticleSystem : Renderable
 
     private void Emit(float dt)
     {
+        // Bursts may be added while the system plays (scripts, tools): keep a counter for each.
+        if (_burstCycles.Length != bursts.Count) Array.Resize(ref _burstCycles, bursts.Count);
         if (_delay > 0f)
         {
             _delay -= dt;
@@ -280,10 +289,12 @@ public sealed class ParticleSystem : Renderable
             for (int x = 0; x < n; x++)
             {
                 float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
-                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                // A solid core fading smoothly to the rim.
+                float d = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                float a = 1f - d * d * (3f - 2f * d);
                 int i = (y * n + x) * 4;
                 px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = (byte)(a * a * 255);
+                px[i + 3] = (byte)(a * 255);
             }
         return s_dot = Texture.FromPixels(n, n, px, "particle-dot");
     }

@@ -62,7 +62,7 @@ public sealed class RenderPipeline : IDisposable
                 tag.SortingLayer = r.SortingLayerName;
                 tag.SortingOrder = r.SortingOrder;
                 device.SetDrawTag(tag);
-                device.SetMaterial(r.Material);
+                device.SetMaterial(r.DrawMaterial);
                 try { r.Emit(device, view); }
                 catch (Exception e) { EngineLog.Exception(e, r); }
                 LastSubmitted++;

@@ -40,6 +40,9 @@ public abstract class Renderable : Component
     /// <summary>The same as <see cref="Material"/>: materials are shared by reference; copy one with <c>new Material(m)</c> to change it alone.</summary>
     public Material? SharedMaterial { get => Material; set => Material = value; }
 
+    /// <summary>What the pipeline binds before <see cref="Emit"/>: the material, unless a kind picks its own.</summary>
+    protected internal virtual Material? DrawMaterial => Material;
+
     /// <summary>Draws this renderable for one camera. The device's draw tag is already set.</summary>
     protected internal abstract void Emit(IGraphicsDevice device, in CameraView view);
 

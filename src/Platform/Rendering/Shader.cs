@@ -2,6 +2,9 @@ namespace Korvane.Platform;
 
 public enum ShaderPropertyType { Float, Int, Color, Texture }
 
+/// <summary>How a shader's output meets what is drawn: alpha blending, or added light (glows, sparks).</summary>
+public enum ShaderBlend { Alpha, Additive }
+
 public readonly record struct ShaderProperty(string Name, ShaderPropertyType Type);
 
 /// <summary>
@@ -16,12 +19,15 @@ public sealed class Shader
     public const string DefaultName = "Sprites/Default";
     /// <summary>The built-in sprite shader lit by the scene's two lights (<see cref="SceneLights"/>).</summary>
     public const string DiffuseName = "Sprites/Diffuse";
+    /// <summary>The built-in sprite shader adding its light to what is below.</summary>
+    public const string AdditiveName = "Sprites/Additive";
 
     static Shader()
     {
         Register(new Shader(DefaultName, null, null, new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color)));
         // Lit on the vertex colour, so it batches with the default shader and records its tint headless.
         Register(new Shader(DiffuseName, null, null, new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color)) { IsLit = true });
+        Register(new Shader(AdditiveName, null, null, new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color)) { Blend = ShaderBlend.Additive });
     }
 
     public Shader(string name, string? vertexSource, string? fragmentSource, params ShaderProperty[] properties)
@@ -41,6 +47,7 @@ public sealed class Shader
     public bool IsBuiltinDefault => VertexSource == null && FragmentSource == null;
     /// <summary>Sprites drawn with it are tinted by the scene lights' <see cref="SceneLights.Diffuse"/>.</summary>
     public bool IsLit { get; init; }
+    public ShaderBlend Blend { get; init; }
 
     public bool Declares(string property)
     {

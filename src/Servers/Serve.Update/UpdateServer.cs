@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Korvane.Serve.Update;
@@ -31,6 +32,8 @@ public sealed class UpdateServer : IAsyncDisposable
         if (!Directory.Exists(Root)) throw new DirectoryNotFoundException("update root not found: " + Root);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = Root });
         builder.Logging.ClearProviders();
+        // The process that hosts this server owns SIGINT and SIGTERM; the web host must not take them.
+        builder.Services.AddSingleton<IHostLifetime, SignalFreeLifetime>();
         builder.WebHost.UseKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -100,5 +103,12 @@ public sealed class UpdateServer : IAsyncDisposable
         var rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
         if (!full.StartsWith(rootWithSep, StringComparison.Ordinal)) return null;
         return File.Exists(full) ? full : null;
+    }
+
+    /// <summary>A host lifetime that starts and stops when told to and listens to no signals.</summary>
+    private sealed class SignalFreeLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

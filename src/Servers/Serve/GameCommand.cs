@@ -78,11 +78,7 @@ public static class GameCommand
         try { server.Start(address, port); }
         catch (System.Net.Sockets.SocketException e) { return Fail($"cannot listen on {address}:{port}: {e.Message}"); }
 
-        using var stopped = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stopped.Set(); };
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
-            System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stopped.Set(); });
-        stopped.Wait();
+        StopSignal.Wait("game server");
         server.Stop();
         return 0;
     }

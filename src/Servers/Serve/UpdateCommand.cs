@@ -58,11 +58,9 @@ public static class UpdateCommand
         }
         Console.WriteLine($"update server: serving {server.Root} on http://{address}:{bound}/");
         Console.WriteLine($"port {bound}");
-        using var quit = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; quit.Set(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => quit.Set();
-        quit.Wait();
+        StopSignal.Wait("update server");
         server.Stop();
+        Console.WriteLine("update server stopped");
         return 0;
     }
 }

@@ -8,10 +8,15 @@ public sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly List<string> _lines = new();
 
-    public GameProcess(params string[] args)
+    public GameProcess(params string[] args) : this("korvane.dll", args) { }
+
+    /// <summary>Another of the built executables beside the tests (korvane-serve.dll).</summary>
+    public static GameProcess Of(string dll, params string[] args) => new(dll, args);
+
+    private GameProcess(string dll, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "korvane.dll"));
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
         foreach (var a in args) psi.ArgumentList.Add(a);
         _process = new Process { StartInfo = psi };
         _process.OutputDataReceived += (_, e) => Add(e.Data);
@@ -49,6 +54,8 @@ public sealed class GameProcess : IDisposable
             Thread.Sleep(20);
         }
     }
+
+    public int Id => _process.Id;
 
     public int WaitForExit(TimeSpan timeout)
     {

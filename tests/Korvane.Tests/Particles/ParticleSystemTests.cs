@@ -106,6 +106,23 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void An_additive_system_draws_with_the_additive_sprite_shader_unless_it_has_a_material()
+    {
+        using var s = new HeadlessScene();
+        var ps = System();
+        ps.bursts.Add(new ParticleBurst(0, 1));
+        ps.additive = true;
+        ps.Play();
+        ps.Simulate(0.01f);
+        s.Engine.Tick();
+        Assert.Equal(Shader.AdditiveName, s.Graphics.Commands.Single(c => c.Name == "fx").Material);
+        Assert.Equal(ShaderBlend.Additive, Shader.Find(Shader.AdditiveName)!.Blend);
+        ps.Material = new Material(Shader.Default) { Name = "own" };
+        s.Engine.Tick();
+        Assert.Equal("own", s.Graphics.Commands.Single(c => c.Name == "fx").Material);
+    }
+
+    [Fact]
     public void Speed_gravity_size_and_colour_over_life_shape_what_is_drawn()
     {
         using var s = new HeadlessScene();

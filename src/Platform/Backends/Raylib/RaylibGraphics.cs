@@ -30,6 +30,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     }
     private Material? _material;
     private RaylibShaderState? _activeShader;
+    private ShaderBlend _blend;
 
     private sealed class FontAtlas
     {
@@ -104,12 +105,19 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
         var shader = material?.Shader;
         var state = shader == null || shader.IsBuiltinDefault ? null : RaylibShaderState.For(shader);
         if (state is { Valid: false }) state = null;
+        var blend = shader?.Blend ?? ShaderBlend.Alpha;
         // The built-in shader has no uniforms (tints are applied per vertex), so moving between
         // materials of it keeps the batch going.
-        if (state == null && _activeShader == null) { _material = material; return; }
+        if (state == null && _activeShader == null && blend == _blend) { _material = material; return; }
         // Uniforms change at once, so quads queued under the old values go out first.
         _batch.Flush();
         _material = material;
+        if (blend != _blend)
+        {
+            if (_blend != ShaderBlend.Alpha) RL.EndBlendMode();
+            if (blend == ShaderBlend.Additive) RL.BeginBlendMode(BlendMode.Additive);
+            _blend = blend;
+        }
         if (state != _activeShader)
         {
             if (_activeShader != null) RL.EndShaderMode();
