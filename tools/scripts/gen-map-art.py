@@ -74,3 +74,19 @@ write(ROLES, "shadow", 80, 30, '  <ellipse cx="40" cy="15" rx="38" ry="13" fill=
 
 # The stage map's tip arrow: points up; the tip turns it toward its stage.
 write(ROLES, "tip_arrow", 40, 40, f'  <path d="M20 2 L36 30 L20 24 L4 30 Z" fill="{OUT}"/>\n  <path d="M20 6 L32 27 L20 22 L8 27 Z" fill="#D9A441"/>\n')
+
+# Map walls: the plain wall tile, and one variant per set of sides open to the floor (L, U, R, D):
+# a dark rim and a warm torch-lit line along each open side.
+TILES = os.path.join(ROOT, "sprite_common_noalpha2")
+with open(os.path.join(TILES, "wall.svg")) as f:
+    src = f.read()
+inner = src[src.index(">", src.index("<svg")) + 1:src.rindex("</svg>")]
+for bits in range(1, 16):
+    suffix = "".join(c for i, c in enumerate("LURD") if bits & (1 << i))
+    edges = ""
+    if "L" in suffix: edges += rect(0, 0, 5, 100, "#0C0D12", 0.85) + rect(5, 0, 2, 100, "#F2D9A0", 0.45)
+    if "U" in suffix: edges += rect(0, 0, 100, 3, "#F2D9A0", 0.9)
+    if "R" in suffix: edges += rect(95, 0, 5, 100, "#0C0D12", 0.85) + rect(93, 0, 2, 100, "#F2D9A0", 0.45)
+    if "D" in suffix: edges += rect(0, 94, 100, 6, "#0C0D12", 0.9)
+    with open(os.path.join(TILES, "wall" + suffix + ".svg"), "w") as f:
+        f.write(HDR.format(w=100, h=100) + inner.strip("\n") + "\n" + edges + "</svg>\n")

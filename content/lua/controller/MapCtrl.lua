@@ -82,15 +82,26 @@ function MapCtrl.Build(level)
   log("built " .. MapCtrl.w .. "x" .. MapCtrl.h .. ", hero at " .. key(hx, hy))
 end
 
+local function at(x, y) return MapCtrl.cells[key(x, y)] end
+
+-- A wall shows a rim on each side that borders something other than wall (L, U, R, D).
+local WALL_SIDES = { { -1, 0, "L" }, { 0, 1, "U" }, { 1, 0, "R" }, { 0, -1, "D" } }
+local function wallSprite(cell)
+  local suffix = ""
+  for _, s in ipairs(WALL_SIDES) do
+    local n = at(cell.x + s[1], cell.y + s[2])
+    if n and n.tile ~= "wall" then suffix = suffix .. s[3] end
+  end
+  return "wall" .. suffix
+end
+
 local function tileSprite(cell)
   if cell.tile == "floor" then return FLOORS[(cell.x * 7 + cell.y * 3) % 3 + 1] end
-  if cell.tile == "wall" then return "wall" end
+  if cell.tile == "wall" then return wallSprite(cell) end
   if cell.tile == "door" then return cell.open and "door_open" or "door_closed" end
   if cell.tile == "stairs" then return "stairs_down" end
   if cell.tile == "trap" then return "trap_spikes" end
 end
-
-local function at(x, y) return MapCtrl.cells[key(x, y)] end
 
 local function roleOrder(y) return 100 + (MapCtrl.h - y) * 2 end
 
@@ -291,11 +302,24 @@ function MapCtrl.Arrive(cell)
   if cell.tile == "trap" and not cell.sprung then
     cell.sprung = true
     MapCtrl.helper:ArmatureGetHurt(MapCtrl.hero, WHITE, HURT, 0.4, 2)
-    AdventureMainCtrl.Tip("踩中了地刺机关！气血 -12")
+    AdventureMainCtrl.Tip("踩中了地刺机关！气血 -12，眼前一阵恍惚……")
     log("trap sprung at " .. key(cell.x, cell.y))
+    MapCtrl.Daze(1.5)
   elseif cell.tile == "stairs" then
     AdventureMainCtrl.Tip("通往下一层的阶梯：封印未解，暂不能下行。")
   end
+end
+
+-- The hero's dazed view: the map camera's old-film look for a moment.
+function MapCtrl.Daze(seconds)
+  local film = MapCameraController.Instance.Node:GetComponent(LuaHelper.GetType("MapViewMaskEffect"))
+  if not film then return end
+  film.Enabled = true
+  log("the view blurs into old film")
+  coroutine.start(function()
+    coroutine.wait(seconds)
+    if not IsNull(film) then film.Enabled = false end
+  end)
 end
 
 -- Uses the object or door next to the hero; false when there is nothing to use.

@@ -4,8 +4,9 @@ namespace Korvane;
 
 /// <summary>
 /// Frees the textures that nothing uses any more: not shown by a live node (scene, pools, pool
-/// templates), not cached by the sprite catalogue, not an atlas of the skeletal catalogue's armature data, not held
-/// by an open bundle. Sound clips stay: the sound manager keeps them by name and the audio device holds them until it closes.
+/// templates), not cached by the sprite catalogue, not an atlas of the skeletal catalogue's armature
+/// data, not held by an open bundle. Sound clips stay: the sound manager keeps them by name and the
+/// audio device holds them until it closes.
 /// </summary>
 public static class UnusedAssets
 {

@@ -70,6 +70,36 @@ public class DungeonJourneyTests
         finally { RL.UnloadImage(img); }
     }
 
+    [Fact]
+    public void Stepping_on_the_trap_turns_the_map_to_old_film_and_leaves_the_panels_alone()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
+            Assert.Fail("no DISPLAY: run the window tests through ./test, which starts Xvfb");
+        using var setup = new JourneySetup("dungeon-trap.input");
+        var png = Path.Combine(setup.Dir, "trap.png");
+        using var game = new GameProcess(setup.Args("--window", "720x1280", "--frames", "30000", "--screenshot", png));
+        Assert.Equal(0, game.WaitForExit(Bound));
+        var keep = Path.Combine(Path.GetTempPath(), "korvane-dungeon-trap.png");
+        if (File.Exists(png)) File.Copy(png, keep, overwrite: true);
+        Console.WriteLine("DungeonJourneyTests: " + keep);
+        Assert.True(game.LineOf("MapCtrl: trap sprung at 5|3") >= 0, game.Output);
+
+        var img = RL.LoadImage(png);
+        try
+        {
+            // The hero stands in the middle again, but his jade robe is toned: no jade left there,
+            // and the lit pixels of the map run warm (red over green over blue) like old film.
+            int robe = Count(img, 320, 400, 600, 700, c => Near(c, 0x3F, 0xA3, 0x7A, 20));
+            Assert.True(robe < 20, $"the map is not filmed ({robe} jade robe pixels)");
+            int lit = Count(img, 250, 470, 450, 750, c => c.R + c.G + c.B > 150);
+            int warm = Count(img, 250, 470, 450, 750, c => c.R + c.G + c.B > 150 && c.R >= c.G && c.G >= c.B);
+            Assert.True(lit > 2000 && warm > lit * 9 / 10, $"{warm} of {lit} lit pixels are warm");
+            // The panels draw after the film: the cinnabar "回城" button keeps its colour.
+            Assert.True(Count(img, 40, 116, 25, 60, c => Near(c, 0xC8, 0x41, 0x2E, 45)) > 300, "the back button is filmed too");
+        }
+        finally { RL.UnloadImage(img); }
+    }
+
     private static bool Near(Raylib_cs.Color c, int r, int g, int b, int tol) =>
         Math.Abs(c.R - r) <= tol && Math.Abs(c.G - g) <= tol && Math.Abs(c.B - b) <= tol;
 
