@@ -146,6 +146,8 @@ function LoginCtrl.OnLoginReply()
   LoginCtrl.SetHint(Network.loginText, Network.loggedIn and JADE or CINNABAR)
   if Network.loggedIn then
     playMusic("OutWolrd_BGM")
+    -- The city's theme already: entering the city goes on with it rather than starting it again.
+    OutWorld_MainCtrl.themePlaying = true
     Network.RequestProfile()
     Network.RequestNotice()
   end

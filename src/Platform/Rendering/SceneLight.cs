@@ -24,30 +24,28 @@ public sealed class SceneLight : Component
         set
         {
             if (_side == value) return;
-            if (SceneLights.Get(_side) == this) SceneLights.Set(_side, null);
+            bool on = SceneLights.Remove(this);
             _side = value;
-            if (IsActiveAndEnabled) SceneLights.Set(_side, this);
+            if (on) SceneLights.Add(this);
         }
     }
 
-    protected internal override void OnEnabled() => SceneLights.Set(_side, this);
+    protected internal override void OnEnabled() => SceneLights.Add(this);
 
-    protected internal override void OnDisabled()
-    {
-        if (SceneLights.Get(_side) == this) SceneLights.Set(_side, null);
-    }
+    protected internal override void OnDisabled() => SceneLights.Remove(this);
 }
 
 /// <summary>The scene's front and back light, and the tint they give a lit sprite.</summary>
 public static class SceneLights
 {
-    private static readonly SceneLight?[] Lights = new SceneLight?[2];
+    // The enabled lights of each side in the order they were enabled; the last one lights.
+    private static readonly List<SceneLight>[] Enabled = [new(), new()];
 
-    public static SceneLight? Front => Lights[0];
-    public static SceneLight? Back => Lights[1];
+    public static SceneLight? Front => Enabled[0].Count > 0 ? Enabled[0][^1] : null;
+    public static SceneLight? Back => Enabled[1].Count > 0 ? Enabled[1][^1] : null;
 
-    internal static SceneLight? Get(SceneLightSide side) => Lights[(int)side];
-    internal static void Set(SceneLightSide side, SceneLight? light) => Lights[(int)side] = light;
+    internal static void Add(SceneLight light) => Enabled[(int)light.Side].Add(light);
+    internal static bool Remove(SceneLight light) => Enabled[(int)light.Side].Remove(light);
 
     /// <summary>
     /// What a lit sprite's colour is multiplied by: the lights' colours times their intensities,
@@ -57,8 +55,8 @@ public static class SceneLights
     {
         get
         {
-            var f = Lights[0];
-            var b = Lights[1];
+            var f = Front;
+            var b = Back;
             if (f == null && b == null) return Color.White;
             float r = 0, g = 0, bl = 0;
             if (f != null) { r += f.Color.R * f.Intensity; g += f.Color.G * f.Intensity; bl += f.Color.B * f.Intensity; }

@@ -84,8 +84,18 @@ public class CityMoodTests
         Assert.Equal(new Color(1, 0.6f, 0.56f, 1), new Color(MathF.Round(d.R, 3), MathF.Round(d.G, 3), MathF.Round(d.B, 3), d.A));
         Assert.False(Shader.Default.IsLit);
         Assert.True(Shader.Find(Shader.DiffuseName)!.IsLit);
-        SceneLights.Back.Enabled = false;
+        var back = SceneLights.Back;
+        back.Enabled = false;
         Assert.Null(SceneLights.Back);
         Assert.Equal(0.4f, SceneLights.Diffuse.G, 3);
+        // A light added as a front one and then turned round takes the back and gives the front back.
+        var front = SceneLights.Front;
+        var turned = new Node("Turned").AddComponent<SceneLight>();
+        Assert.Same(turned, SceneLights.Front);
+        turned.Side = SceneLightSide.Back;
+        Assert.Same(front, SceneLights.Front);
+        Assert.Same(turned, SceneLights.Back);
+        back.Enabled = true;
+        Assert.Same(back, SceneLights.Back);
     }
 }
