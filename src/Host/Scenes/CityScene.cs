@@ -64,6 +64,8 @@ public static class CityScene
         camera.Depth = -1;
         camera.CullingMask = ~(1 << Layers.UI);
         canvas.WorldCamera = camera;
+        // The UI camera above keeps the city's picture and draws the UI alone.
+        camNode.AddComponent<UICameraOverMap>();
 
         var c = new CityCameraController();
         c.cityLight_front = Light("CityLight_Front", SceneLightSide.Front);

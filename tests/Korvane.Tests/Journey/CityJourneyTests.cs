@@ -6,7 +6,8 @@ namespace Korvane.Tests.Journey;
 /// <summary>
 /// From the login into the city by taps, in a window, against the test's own game server: the city
 /// takes input once its panel is up, a tap on the smithy opens the hero panel, its button closes it
-/// (the city shows again); the last frame shows the skyline with its buildings, titles, marks and locks.
+/// (the city shows again), a flick right shows the left page; the last frame shows its buildings,
+/// titles, marks and the lock.
 /// </summary>
 public class CityJourneyTests
 {
