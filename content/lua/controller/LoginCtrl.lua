@@ -99,7 +99,7 @@ function LoginCtrl.OnLogin()
     return
   end
   -- Logged in already: the button leads on into the city.
-  if Network.loggedIn then return OutWorld_CityGateCtrl.Enter() end
+  if Network.loggedIn then return OutWorld_MainCtrl.Enter() end
   hint.Value = "欢迎，" .. name .. "！正在进入" .. SERVERS[LoginCtrl.server].name
   hint.Color = LIGHT
   text(b:GetChildObjectByName("@Text_login")).Value = LOGIN
@@ -147,6 +147,8 @@ function LoginCtrl.OnLoginReply()
   LoginCtrl.SetHint(Network.loginText, Network.loggedIn and JADE or CINNABAR)
   if Network.loggedIn then
     playMusic("OutWolrd_BGM")
+    -- The city's theme already: entering the city goes on with it rather than starting it again.
+    OutWorld_MainCtrl.themePlaying = true
     Network.RequestProfile()
     Network.RequestNotice()
   end

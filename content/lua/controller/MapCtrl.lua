@@ -359,7 +359,7 @@ function MapCtrl.Leave()
   log("leaving the dungeon")
   if MapCtrl.helper then MapCtrl.helper:OnMapRealease() end
   MapCtrl.helper, MapCtrl.hero = nil, nil
-  OutWorld_CityGateCtrl.Enter()
+  OutWorld_MainCtrl.Enter()
 end
 
 return MapCtrl

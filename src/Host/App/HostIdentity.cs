@@ -14,6 +14,9 @@ public static class HostIdentity
     public const int CityLayer = 10;
     public const int MiniMapLayer = 11;
 
+    /// <summary>The city's front layer: the buildings' colliders, found by a tap's ray.</summary>
+    public const string CityFrontLayerName = "CityScene_Front";
+
     /// <summary>Effects over the map, drawn above "Default" and below "UI".</summary>
     public const string MapEffectSortingLayer = "MapEffect";
 
@@ -29,7 +32,7 @@ public static class HostIdentity
         Application.Identify(AppConst.AppName, AppConst.AssetDir, BuiltinFolderName);
         Layers.Define(MapLayer, "Map");
         Layers.Define(MapUILayer, "MapUI");
-        Layers.Define(CityLayer, "City");
+        Layers.Define(CityLayer, CityFrontLayerName);
         Layers.Define(MiniMapLayer, "MiniMap");
         SortingLayers.Define(MapEffectSortingLayer, after: SortingLayers.Default);
     }

@@ -1,11 +1,10 @@
-using System.Numerics;
 using Korvane.Platform;
 
 namespace Korvane;
 
 /// <summary>
 /// The game's scenes besides the start scene. "Loading" and "Login" are empty (the panels live on
-/// the surviving root); "City" and "Grave" hold their main camera until their views are built.
+/// the surviving root); "City" builds the city view, "Grave" the dungeon map and its battle presenter.
 /// </summary>
 public static class GameScenes
 {
@@ -13,18 +12,7 @@ public static class GameScenes
     {
         SceneCatalog.Register(SceneNames.Loading, _ => { });
         SceneCatalog.Register(SceneNames.Login, _ => { });
-        SceneCatalog.Register(SceneNames.City, _ => MainCamera(Color.FromHex("#2A3550")));
+        SceneCatalog.Register(SceneNames.City, _ => CityScene.Build());
         SceneCatalog.Register(SceneNames.Grave, _ => { GraveScene.Build(); BattleScene.Build(); });
-    }
-
-    /// <summary>The scene camera, drawn below the UI camera.</summary>
-    private static void MainCamera(Color clear)
-    {
-        var node = new Node("Main Camera");
-        var camera = node.AddComponent<Camera>();
-        camera.OrthographicSize = 6.4f;
-        camera.ClearColor = clear;
-        camera.Depth = -1;
-        node.Transform.LocalPosition = new Vector3(0, 0, -10);
     }
 }

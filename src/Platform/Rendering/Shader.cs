@@ -17,12 +17,16 @@ public sealed class Shader
     private readonly ShaderProperty[] _properties;
 
     public const string DefaultName = "Sprites/Default";
+    /// <summary>The built-in sprite shader lit by the scene's two lights (<see cref="SceneLights"/>).</summary>
+    public const string DiffuseName = "Sprites/Diffuse";
     /// <summary>The built-in sprite shader adding its light to what is below.</summary>
     public const string AdditiveName = "Sprites/Additive";
 
     static Shader()
     {
         Register(new Shader(DefaultName, null, null, new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color)));
+        // Lit on the vertex colour, so it batches with the default shader and records its tint headless.
+        Register(new Shader(DiffuseName, null, null, new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color)) { IsLit = true });
         Register(new Shader(AdditiveName, null, null, new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color)) { Blend = ShaderBlend.Additive });
     }
 
@@ -41,6 +45,8 @@ public sealed class Shader
     /// <summary>The device's compiled program for this shader (backends keep what they need here).</summary>
     public object? DeviceState { get; set; }
     public bool IsBuiltinDefault => VertexSource == null && FragmentSource == null;
+    /// <summary>Sprites drawn with it are tinted by the scene lights' <see cref="SceneLights.Diffuse"/>.</summary>
+    public bool IsLit { get; init; }
     public ShaderBlend Blend { get; init; }
 
     public bool Declares(string property)

@@ -40,7 +40,9 @@ public sealed class SpriteRenderer : Renderable
         if (FlipX) (u0, u1) = (u1, u0);
         if (FlipY) (v0, v1) = (v1, v0);
         q.Uv0 = new(u0, v0); q.Uv1 = new(u1, v0); q.Uv2 = new(u1, v1); q.Uv3 = new(u0, v1);
-        q.Color = Material != null && Material.Colors.Count > 0 ? Color * Material.GetColor("_Color") : Color;
+        var mat = Material;
+        q.Color = mat != null && mat.Colors.Count > 0 ? Color * mat.GetColor("_Color") : Color;
+        if (mat != null && mat.Shader.IsLit) q.Color *= SceneLights.Diffuse;
         device.DrawQuad(s.Texture.Handle, q);
     }
 }

@@ -9,7 +9,7 @@ public class EngineLayerTests
 
     /// <summary>Names only the sample game gives meaning to; the engine layer must not carry them.</summary>
     private static readonly string[] GameNames =
-        { "Map", "MapUI", "City", "MiniMap", "MapEffect", "Battle", "GameManager", "UIROOT", "Korvane" };
+        { "Map", "MapUI", "City", "CityScene_Front", "MiniMap", "MapEffect", "Battle", "GameManager", "UIROOT", "Korvane" };
 
     [Fact]
     public void The_engine_layer_carries_no_game_name()

@@ -28,8 +28,8 @@ public class DungeonJourneyTests
         string[] steps =
         [
             "LoginCtrl: login reply ok 登录成功",
-            "CityGate: shown",
-            "CityGate: the gate is opened",
+            "OutWorld_Main: shown",
+            "OutWorld_Main: the gate is opened",
             "MapCtrl: level 幽冥地宫 · 一层 from the server, 12x20",
             "MapCtrl: built 12x20, hero at 3|1",
             "MapCtrl: tap on 2|2",
