@@ -60,7 +60,7 @@ public static class Program
 
         using var servers = EmbeddedServers.Start(launch);
 
-        IBackend backend = cl.Headless ? new HeadlessBackend() : new RaylibBackend();
+        IBackend backend = cl.Headless ? HeadlessDesktop() : new RaylibBackend();
         var size = cl.Window ?? (cl.Headless ? (720, 1280) : (0, 0)); // 0 x 0: the backend fits 720 x 1280 to the monitor
         backend.Open(new BackendOptions(size.Item1, size.Item2, Application.ProductName));
         using (backend)
@@ -77,6 +77,7 @@ public static class Program
             try
             {
                 if (cl.InputFile != null) engine.InputScript = InputScript.Load(cl.InputFile);
+                if (cl.MemoryReportSeconds > 0) MemoryReport.Attach(engine, cl.MemoryReportSeconds);
                 HostScenes.Register(launch.Config, () => new Node("StartScreen").AddComponent<StartScreen>());
                 engine.LoadScene(StartScene.Name);
                 engine.Run(cl.Frames, cl.Seconds);
@@ -89,5 +90,14 @@ public static class Program
             finally { engine.Dispose(); }
         }
         return 0;
+    }
+
+    // Nobody reads a headless run's draw commands from outside the process; recording them would
+    // allocate every frame (a record and a string per text).
+    private static HeadlessBackend HeadlessDesktop()
+    {
+        var backend = new HeadlessBackend();
+        ((HeadlessGraphics)backend.Graphics).Recording = false;
+        return backend;
     }
 }
