@@ -30,7 +30,7 @@ public static class IdleBench
             var samples = game.SamplesAfter(GameRun.LoggedIn);
             if (samples.Count == 0) { Console.Error.WriteLine("idle: the game never logged in\n" + game.Output); return 1; }
             var start = samples.FirstOrDefault(s => s.Seconds >= samples[0].Seconds + warmup);
-            var end = samples[^1];
+            var end = start == null ? samples[^1] : samples.LastOrDefault(s => s.Seconds <= start.Seconds + idle + Report / 2) ?? samples[^1];
             if (start == null || end.Seconds - start.Seconds < idle - Report)
             {
                 Console.Error.WriteLine($"idle: too short an idle window after the login ({(start == null ? 0 : end.Seconds - start.Seconds):F0} s)\n" + game.Output);
