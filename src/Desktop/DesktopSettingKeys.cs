@@ -21,6 +21,11 @@ public static class DesktopSettingKeys
         SettingKey.Path("serverRoot", (s, v) => s.ServerRoot = v),
         SettingKey.Path("gameUsers", (s, v) => s.GameUsers = v),
         SettingKey.Path("gameSecretFile", (s, v) => s.GameSecretFile = v),
+        // The bounds on update requests: the cap on a list or signature, the headers' time, the minimum rate over a window.
+        SettingKey.Whole("updateListMaxBytes", 1024, int.MaxValue, (s, v) => s.UpdateLimits = s.UpdateLimits with { MaxBytes = v }),
+        SettingKey.Number("updateHeaderTimeoutSeconds", 0.05, 3600, (s, v) => s.UpdateLimits = s.UpdateLimits with { HeaderTimeout = TimeSpan.FromSeconds(v) }),
+        SettingKey.Whole("updateMinBytesPerSecond", 0, int.MaxValue, (s, v) => s.UpdateLimits = s.UpdateLimits with { MinBytesPerSecond = v }),
+        SettingKey.Number("updateRateWindowSeconds", 0.05, 3600, (s, v) => s.UpdateLimits = s.UpdateLimits with { RateWindow = TimeSpan.FromSeconds(v) }),
     ];
 
     public static SettingKey? Find(string name) => Array.Find(All, k => k.Name == name);

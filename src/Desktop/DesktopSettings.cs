@@ -28,6 +28,8 @@ public sealed class DesktopSettings
     public string? GameUsers { get; set; }
     /// <summary>A file holding the embedded game server's token secret. Its content is never logged.</summary>
     public string? GameSecretFile { get; set; }
+    /// <summary>The bounds on update requests (the "update..." keys).</summary>
+    public Korvane.Platform.TransferLimits UpdateLimits { get; set; } = HostConfiguration.DefaultUpdateLimits;
 
     public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "korvane.settings.json");
 

@@ -36,6 +36,7 @@ public sealed class Launch
                 SocketPort = s.SocketPort,
                 AcceptUpdates = cl.AcceptUpdates,
                 UpdatePublicKey = s.UpdatePublicKey,
+                UpdateLimits = s.UpdateLimits,
             },
             DataDir = cl.DataDir ?? s.DataDir,
             ContentDir = Path.GetFullPath(s.ContentDir, AppContext.BaseDirectory),

@@ -2,9 +2,32 @@ using Korvane.Content;
 using Korvane.Platform;
 
 const string Usage = """
-    usage: korvane-content build [--src content] [--out build/content] [--keys build/keys]
-           korvane-content sign --key FILE LIST     (writes LIST.sig)
+    usage: korvane-content build [--src content] [--out build/content] [--keys build/keys] [SIGNING]
+           korvane-content sign --key FILE [SIGNING] LIST     (writes LIST.sig)
+    SIGNING: --list-version N    the version the lists are signed with (default: the build time in
+                                 seconds, or one more than the list's previous version)
+             --expires-days D    days the signed lists stay valid (default 365; 0: no expiry)
     """;
+
+// The signing options both commands take; false (with the message printed) for a bad value.
+long? listVersion = null;
+int expiryDays = Korvane.SignedList.DefaultExpiryDays;
+bool SigningOption(string[] a, ref int i)
+{
+    if (a[i] == "--list-version" && i + 1 < a.Length)
+    {
+        if (long.TryParse(a[++i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var v)) { listVersion = v; return true; }
+        Console.Error.WriteLine($"--list-version needs a whole number of 0 or more, not '{a[i]}'");
+        Environment.Exit(2);
+    }
+    if (a[i] == "--expires-days" && i + 1 < a.Length)
+    {
+        if (int.TryParse(a[++i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var d)) { expiryDays = d; return true; }
+        Console.Error.WriteLine($"--expires-days needs a whole number of days (0 for no expiry), not '{a[i]}'");
+        Environment.Exit(2);
+    }
+    return false;
+}
 
 if (args.Length == 0 || args[0] is "--help" or "-h")
 {
@@ -18,14 +41,16 @@ if (args[0] == "sign")
     for (int i = 1; i < args.Length; i++)
     {
         if (args[i] == "--key" && i + 1 < args.Length) key = args[++i];
+        else if (SigningOption(args, ref i)) { }
         else if (args[i] is "--help" or "-h") { Console.WriteLine(Usage); return 0; }
         else if (list == null && !args[i].StartsWith("--", StringComparison.Ordinal)) list = args[i];
         else { Console.Error.WriteLine($"unknown argument '{args[i]}'\n{Usage}"); return 2; }
     }
     if (key == null || list == null) { Console.Error.WriteLine(Usage); return 2; }
     if (!File.Exists(key) || !File.Exists(list)) { Console.Error.WriteLine($"error: {(File.Exists(key) ? list : key)} not found"); return 1; }
-    UpdateTree.SignFile(File.ReadAllText(key), list);
-    Console.WriteLine($"signed {list} -> {list}.sig");
+    if (listVersion is { } given && Korvane.SignedList.StepBack(list, given) is { } back) Console.Error.WriteLine("warning: " + back);
+    long signed = UpdateTree.SignFile(File.ReadAllText(key), list, listVersion, expiryDays);
+    Console.WriteLine($"signed {list} -> {list}.sig (version {signed}, " + (expiryDays > 0 ? $"valid {expiryDays} days)" : "no expiry)"));
     return 0;
 }
 
@@ -44,6 +69,7 @@ for (int i = 1; i < args.Length; i++)
         case "--out" when i + 1 < args.Length: output = args[++i]; break;
         case "--keys" when i + 1 < args.Length: keys = args[++i]; break;
         case "--help" or "-h": Console.WriteLine(Usage); return 0;
+        case "--list-version" or "--expires-days" when SigningOption(args, ref i): break;
         default: Console.Error.WriteLine($"unknown argument '{args[i]}'\n{Usage}"); return 2;
     }
 }
@@ -59,7 +85,7 @@ try
 {
     var r = ContentBuilder.Build(new BuildOptions(src, output));
     Console.WriteLine($"content: {r.Built.Count} built, {r.Skipped.Count} unchanged -> {output}");
-    UpdateTree.Finish(src, output, keys, Console.Out);
+    UpdateTree.Finish(src, output, keys, Console.Out, listVersion, expiryDays);
     return 0;
 }
 catch (ContentBuildException e)

@@ -16,7 +16,11 @@ public static class UpdateTree
     public const string ShippedPublicKey = "update-public-key.txt";
 
     /// <summary>Builds the overlay version into the server tree (when there is an overlay) and signs the lists.</summary>
-    public static void Finish(string src, string output, string keysDir, TextWriter log)
+    public static void Finish(string src, string output, string keysDir, TextWriter log) => Finish(src, output, keysDir, log, null, SignedList.DefaultExpiryDays);
+
+    /// <param name="listVersion">The version every list is signed with; null: the next after the one each list had.</param>
+    /// <param name="expiryDays">Days the signed lists stay valid; 0: no expiry.</param>
+    public static void Finish(string src, string output, string keysDir, TextWriter log, long? listVersion, int expiryDays)
     {
         var overlay = Path.Combine(src, OverlayFolder);
         if (Directory.Exists(overlay))
@@ -32,7 +36,11 @@ public static class UpdateTree
         var key = EnsureKey(keysDir, log);
         File.WriteAllText(Path.Combine(output, ShippedPublicKey), ManifestSignature.PublicKeyOf(key) + "\n");
         foreach (var list in Directory.EnumerateFiles(Path.Combine(output, "server"), "files.txt", SearchOption.AllDirectories))
-            SignFile(key, list);
+        {
+            if (listVersion is { } given && SignedList.StepBack(list, given) is { } back) log.WriteLine("content: warning: " + back);
+            long v = SignFile(key, list, listVersion, expiryDays);
+            log.WriteLine($"content: signed {list} (version {v}, " + (expiryDays > 0 ? $"valid {expiryDays} days)" : "no expiry)"));
+        }
     }
 
     /// <summary>The private key under <paramref name="keysDir"/>, made on the first build (owner-only, never committed).</summary>
@@ -49,9 +57,9 @@ public static class UpdateTree
         return priv;
     }
 
-    /// <summary>Writes LIST.sig beside the list.</summary>
-    public static void SignFile(string privateKeyPem, string list) =>
-        File.WriteAllText(list + ".sig", ManifestSignature.Sign(privateKeyPem, File.ReadAllBytes(list)));
+    /// <summary>Writes LIST.sig beside the list, signing a version that only grows and the expiry; returns the version.</summary>
+    public static long SignFile(string privateKeyPem, string list, long? version = null, int expiryDays = SignedList.DefaultExpiryDays) =>
+        SignedList.SignFile(privateKeyPem, list, version, expiryDays, DateTimeOffset.UtcNow);
 
     private static void MergeSources(string src, string overlay, string merged)
     {

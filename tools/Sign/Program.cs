@@ -3,8 +3,9 @@ using Korvane;
 namespace Korvane.Sign;
 
 /// <summary>
-/// korvane-sign keygen --out DIR | sign --key FILE LIST: makes the update signing key and signs file
-/// lists with it (LIST.sig beside LIST).
+/// korvane-sign keygen --out DIR | sign --key FILE [--list-version N] [--expires-days D] LIST: makes the
+/// update signing key and signs file lists with it (LIST.sig beside LIST, with a version that only grows
+/// and an expiry).
 /// </summary>
 public static class Program
 {
@@ -13,7 +14,10 @@ public static class Program
 
     private const string Usage =
         "Usage: korvane-sign keygen --out DIR        writes DIR/" + PrivateKeyFile + " (keep it secret) and DIR/" + PublicKeyFile + "\n" +
-        "       korvane-sign sign --key FILE LIST   writes LIST.sig";
+        "       korvane-sign sign --key FILE [--list-version N] [--expires-days D] LIST\n" +
+        "                                           writes LIST.sig, signing the list with a version (default:\n" +
+        "                                           the time in seconds, or one more than LIST.sig's version)\n" +
+        "                                           and an expiry (default 365 days; 0: none)";
 
     public static int Main(string[] args)
     {
@@ -22,7 +26,7 @@ public static class Program
             return args switch
             {
                 ["keygen", "--out", var dir] => Keygen(dir),
-                ["sign", "--key", var key, var list] => SignList(key, list),
+                ["sign", "--key", var key, .. var rest] when rest.Length > 0 => SignList(key, rest),
                 ["--help" or "-h" or "help"] => Help(0),
                 _ => Help(2),
             };
@@ -61,14 +65,39 @@ public static class Program
         return 0;
     }
 
-    private static int SignList(string keyFile, string list)
+    private static int SignList(string keyFile, string[] rest)
     {
-        var sig = ManifestSignature.Sign(File.ReadAllText(keyFile), File.ReadAllBytes(list));
-        var target = list + ManifestSignature.SignatureSuffix;
-        var tmp = target + ".tmp";
-        File.WriteAllText(tmp, sig + "\n");
-        File.Move(tmp, target, overwrite: true);
-        Console.WriteLine("signed " + list + " -> " + target);
+        long? version = null;
+        int expiryDays = SignedList.DefaultExpiryDays;
+        string? list = null;
+        for (int i = 0; i < rest.Length; i++)
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            var whole = System.Globalization.NumberStyles.None;
+            if (rest[i] == "--list-version" && i + 1 < rest.Length)
+            {
+                if (!long.TryParse(rest[++i], whole, inv, out var v)) return Bad($"--list-version needs a whole number of 0 or more, not '{rest[i]}'");
+                version = v;
+            }
+            else if (rest[i] == "--expires-days" && i + 1 < rest.Length)
+            {
+                if (!int.TryParse(rest[++i], whole, inv, out var d)) return Bad($"--expires-days needs a whole number of days (0 for no expiry), not '{rest[i]}'");
+                expiryDays = d;
+            }
+            else if (list == null && !rest[i].StartsWith("--", StringComparison.Ordinal)) list = rest[i];
+            else return Bad($"unknown argument '{rest[i]}'");
+        }
+        if (list == null) return Help(2);
+        if (version is { } given && SignedList.StepBack(list, given) is { } back) Console.Error.WriteLine("korvane-sign: warning: " + back);
+        long signed = SignedList.SignFile(File.ReadAllText(keyFile), list, version, expiryDays, DateTimeOffset.UtcNow);
+        Console.WriteLine($"signed {list} -> {list}{ManifestSignature.SignatureSuffix} (version {signed}, " + (expiryDays > 0 ? $"valid {expiryDays} days)" : "no expiry)"));
         return 0;
+    }
+
+    private static int Bad(string message)
+    {
+        Console.Error.WriteLine("korvane-sign: " + message);
+        Console.Error.WriteLine(Usage);
+        return 2;
     }
 }

@@ -7,6 +7,14 @@ namespace Korvane;
 /// </summary>
 public sealed record HostConfiguration
 {
+    // Before Default: static fields are set in order, and Default's limits start as these.
+    /// <summary>What an update request may take: its headers' time, the minimum rate over a window, the cap on a list or signature.</summary>
+    public static readonly Korvane.Platform.TransferLimits DefaultUpdateLimits = new(
+        MaxBytes: 4L * 1024 * 1024,
+        HeaderTimeout: TimeSpan.FromSeconds(15),
+        MinBytesPerSecond: 1024,
+        RateWindow: TimeSpan.FromSeconds(30));
+
     public static readonly HostConfiguration Default = new();
 
     public Main.Platform Platform { get; init; } = Main.Platform.Android;
@@ -48,6 +56,9 @@ public sealed record HostConfiguration
 
     /// <summary>Unattended runs answer update and package offers with "confirm".</summary>
     public bool AcceptUpdates { get; init; }
+
+    /// <summary>The bounds every update request is held to.</summary>
+    public Korvane.Platform.TransferLimits UpdateLimits { get; init; } = DefaultUpdateLimits;
 
     /// <summary>Names the choices only: the save key stays out of logs.</summary>
     public override string ToString() => $"{Platform}, {Server} server, {Publish}" + (UpdateRoot != null ? ", update root " + UpdateRoot : "");

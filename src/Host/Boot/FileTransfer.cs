@@ -1,18 +1,19 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Security.Cryptography;
+using Korvane.Platform;
 
 namespace Korvane;
 
 /// <summary>
 /// Downloads one file into a temporary file beside its target, checks its length and MD5, and only
 /// then moves it over the target: the target is either its old content or the verified new one.
+/// Every request is held to <see cref="UpdateLimits.Current"/>: late headers and a stalled body end it.
 /// </summary>
 public static class FileTransfer
 {
     public const int BufferSize = 256 * 1024;
     private const int Slots = 8;
-    public static TimeSpan ReadTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>One client for every transfer; it is never disposed while a transfer may run.</summary>
     public static readonly HttpClient Client = new(new SocketsHttpHandler
@@ -39,11 +40,20 @@ public static class FileTransfer
         Action<long, long>? progress, CancellationToken cancel)
     {
         var tmp = TempFileFor(target);
+        var limits = UpdateLimits.Current;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(target))!);
             using var request = new HttpRequestMessage(HttpMethod.Get, url);
-            using var response = Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).GetAwaiter().GetResult();
+            using var headers = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+            headers.CancelAfter(limits.HeaderTimeout);
+            HttpResponseMessage answer;
+            try { answer = Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, headers.Token).GetAwaiter().GetResult(); }
+            catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+            {
+                return "no answer within " + TransferLimits.Seconds(limits.HeaderTimeout);
+            }
+            using var response = answer;
             if (!response.IsSuccessStatusCode) return $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
             if (response.Content.Headers.ContentLength is not long length) return "the answer has no content length";
             if (expectedSize >= 0 && length != expectedSize) return $"the answer has {length} bytes, the list says {expectedSize}";
@@ -76,17 +86,22 @@ public static class FileTransfer
                 }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
                 try
                 {
+                    // A read waits at most one rate window; over each window the body must keep the minimum rate.
                     using var readTimeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+                    var guard = new RateGuard(limits);
                     while (Volatile.Read(ref sinkError) == null)
                     {
                         var buffer = free.Take(cancel);
-                        readTimeout.CancelAfter(ReadTimeout);
-                        int n = body.ReadAsync(buffer.AsMemory(), readTimeout.Token).AsTask().GetAwaiter().GetResult();
+                        readTimeout.CancelAfter(limits.RateWindow);
+                        int n;
+                        try { n = body.ReadAsync(buffer.AsMemory(), readTimeout.Token).AsTask().GetAwaiter().GetResult(); }
+                        catch (OperationCanceledException) when (!cancel.IsCancellationRequested) { return guard.Silent(); }
                         if (n == 0) break;
                         received += n;
                         if (received > length) return "the answer is longer than its content length";
                         full.Add((buffer, n), CancellationToken.None);
                         progress?.Invoke(received, length);
+                        if (guard.Add(n) is { } slow) return slow;
                     }
                 }
                 finally

@@ -38,9 +38,11 @@ public partial class GameManager
         yield return null;
         while (PanelManager is { HasShowLogo: false }) yield return null;
 
-        bool complete = DataFolder.Recreate();
         var dataPath = Util.DataPath;
         var contentPath = Util.AppContentPath();
+        var plan = ExtractionPlan.Make(contentPath + FileListName, VersionText.ReadPackaged(), AppConst.Configuration.UpdatePublicKey);
+        bool complete = plan.Prepare(dataPath);
+        int kept = 0;
         var lines = complete ? ReadPackagedList(contentPath + FileListName, ref complete) : new List<string>();
         yield return Wait.EndOfFrame;
 
@@ -56,6 +58,7 @@ public partial class GameManager
                 // A path that could leave the data folder is never written; the rest of the list goes on.
                 Util.LogError("extraction: files.txt line " + (i + 1) + ": " + error);
             }
+            else if (plan.Keeps(dataPath, entry.Path)) kept++;
             else
             {
                 SendUpdateMessage(ExtractingMessage + entry.Path);
@@ -66,8 +69,14 @@ public partial class GameManager
         }
 
         // The list goes in last: a data folder with "files.txt" is a finished extraction.
-        if (complete && File.Exists(contentPath + FileListName) && !CopyPackaged(contentPath + FileListName, dataPath + FileListName))
+        if (plan.Kept is { } keptList)
+        {
+            Util.Log("extraction: " + kept + " files of the installed update kept, " + (lines.Count - kept) + " extracted again");
+            if (complete && !WriteKeptList(dataPath + FileListName, keptList.List)) complete = false;
+        }
+        else if (complete && File.Exists(contentPath + FileListName) && !CopyPackaged(contentPath + FileListName, dataPath + FileListName))
             complete = false;
+        if (complete) RememberPackage(plan.PackageIdentity);
 
         panel?.EnableLoading(false);
         SendUpdateMessage(ExtractedMessage);
@@ -99,6 +108,30 @@ public partial class GameManager
             complete = false;
         }
         return lines;
+    }
+
+    /// <summary>The kept list becomes the data folder's list again: it names the files that stayed.</summary>
+    private static bool WriteKeptList(string to, byte[] list)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(to, list);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Util.LogError("extraction: " + to + " not written: " + e.Message);
+            return false;
+        }
+    }
+
+    private static void RememberPackage(string identity)
+    {
+        try { VerifiedListStore.WritePackage(identity); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Util.LogWarning("extraction: the package identity was not stored (" + e.Message + "); the next extraction wipes the data folder");
+        }
     }
 
     /// <summary>Replaces <paramref name="to"/> with a copy of <paramref name="from"/>; false (logged) on failure.</summary>
@@ -198,8 +231,9 @@ public partial class GameManager
         string listUrl = AppConst.WebUrl + "files.txt?v=" + stamp;
         string sigUrl = AppConst.WebUrl + "files.txt" + ManifestSignature.SignatureSuffix + "?v=" + stamp;
         Util.LogWarning("LoadUpdate---->>>" + listUrl);
-        using var listRequest = WebRequest.Get(listUrl);
-        using var sigRequest = WebRequest.Get(sigUrl);
+        // Streamed under a cap: a server that never stops sending is refused at the cap, not stored.
+        using var listRequest = WebRequest.Get(listUrl, UpdateLimits.Current);
+        using var sigRequest = WebRequest.Get(sigUrl, UpdateLimits.Current);
         yield return listRequest;
         yield return sigRequest;
         if (listRequest.Error != null)
@@ -214,15 +248,14 @@ public partial class GameManager
             done(null);
             yield break;
         }
-        if (!ManifestSignature.Verify(AppConst.Configuration.UpdatePublicKey, listRequest.Bytes, sigRequest.Bytes))
+        if (!UpdateListGate.Admit(AppConst.Configuration.UpdatePublicKey, listUrl, listRequest.Bytes, sigRequest.Bytes, DateTimeOffset.UtcNow))
         {
-            Util.LogError("update list " + listUrl + " failed its signature check; nothing is updated");
             done(null);
             yield break;
         }
         try
         {
-            AtomicFile.WriteAllBytes(Util.DataPath + "files.txt", listRequest.Bytes);
+            UpdateListGate.Install(Util.DataPath, listRequest.Bytes, sigRequest.Bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -269,9 +302,11 @@ public partial class GameManager
         foreach (var item in downLoadItems) size += item.totalByteSize;
 
         var progress = new DownloadProgressText();
+        var stall = new DownloadStallNotice(UpdateLimits.Current);
         foreach (var item in downLoadItems.ToArray())
         {
             downLoadingItem = item;
+            stall.Reset();
             BeginDownload(item.fileUri, item.localFile);
             while (!IsDownOK(item.localFile) && !item.failed)
             {
@@ -279,7 +314,8 @@ public partial class GameManager
                 foreach (var i in downLoadItems) finished += i.finished ? i.totalByteSize : i.currentByteSize;
                 var speed = item.currentSpeed;
                 var text = progress.Format(finished, size, string.IsNullOrEmpty(speed) ? DefaultSpeed : speed);
-                panel?.SetLoadingProgress(DownloadTips, size > 0 ? (float)finished / size : 1f, text);
+                var tips = stall.Stalled(item.currentByteSize) ? DownloadStallNotice.StalledTips : DownloadTips;
+                panel?.SetLoadingProgress(tips, size > 0 ? (float)finished / size : 1f, text);
                 yield return Wait.EndOfFrame;
             }
             if (item.failed)

@@ -19,7 +19,7 @@ public static class PackageCheck
             differs(false);
             yield break;
         }
-        using var request = WebRequest.Get(AppConst.VersionCodeAddress);
+        using var request = WebRequest.Get(AppConst.VersionCodeAddress, UpdateLimits.Current);
         yield return request;
         differs(Decide(request.Error, request.Text, packaged));
     }

@@ -85,9 +85,18 @@ public class VersionUpdater : Component
     {
         HttpResponseMessage response;
         Stream body;
+        // Held to the update limits like every update request: late headers or a stalled body fail the download.
+        var limits = UpdateLimits.Current;
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(token);
         try
         {
-            response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            stall.CancelAfter(limits.HeaderTimeout);
+            try { response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) when (!token.IsCancellationRequested)
+            {
+                throw new HttpRequestException("no answer within " + TransferLimits.Seconds(limits.HeaderTimeout));
+            }
+            stall.CancelAfter(Timeout.InfiniteTimeSpan);
             if (downState == DownloadState.FAILED) { response.Dispose(); return; }
             if (!response.IsSuccessStatusCode) throw new HttpRequestException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
             if (response.Content.Headers.ContentLength is not long announced || announced < 0)
@@ -107,11 +116,16 @@ public class VersionUpdater : Component
             try
             {
                 var buffer = new byte[BUFFER_SIZE];
+                var guard = new RateGuard(limits);
                 while (true)
                 {
-                    int n = await body.ReadAsync(buffer, token).ConfigureAwait(false);
+                    stall.CancelAfter(limits.RateWindow);
+                    int n;
+                    try { n = await body.ReadAsync(buffer, stall.Token).ConfigureAwait(false); }
+                    catch (OperationCanceledException) when (!token.IsCancellationRequested) { throw new IOException(guard.Silent()); }
                     if (downState == DownloadState.FAILED) return;
                     if (n == 0) break;
+                    if (guard.Add(n) is { } slow) throw new IOException(slow);
                     file.Write(buffer, 0, n);
                     file.Flush();
                     Interlocked.Add(ref _curr, n);

@@ -14,7 +14,13 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private readonly CancellationTokenSource _cancel = new();
     private string? _text;
 
-    private WebRequest(string url) => Url = url;
+    private readonly TransferLimits? _limits;
+
+    private WebRequest(string url, TransferLimits? limits = null)
+    {
+        Url = url;
+        _limits = limits;
+    }
 
     public string Url { get; }
     public bool IsDone { get; private set; }
@@ -35,6 +41,19 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         return request;
     }
 
+    /// <summary>
+    /// Starts a GET of <paramref name="url"/> held to <paramref name="limits"/>: the body is streamed
+    /// and the request fails at once when it passes the cap, when the headers are late or when the
+    /// body stalls.
+    /// </summary>
+    [Lua.LuaIgnore]
+    public static WebRequest Get(string url, TransferLimits limits)
+    {
+        var request = new WebRequest(url, limits);
+        _ = Task.Run(request.RunAsync);
+        return request;
+    }
+
     /// <summary>Stops a running request; it completes with the error "aborted".</summary>
     public void Abort() => _cancel.Cancel();
 
@@ -49,10 +68,17 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         {
             if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                 throw new ArgumentException("not an http(s) address: " + Url);
-            using var response = await Client.GetAsync(uri, _cancel.Token).ConfigureAwait(false);
-            code = (int)response.StatusCode;
-            body = await response.Content.ReadAsByteArrayAsync(_cancel.Token).ConfigureAwait(false);
-            error = response.IsSuccessStatusCode ? null : $"HTTP {code} {response.ReasonPhrase}";
+            if (_limits != null)
+            {
+                (body, code, error) = await LimitedGet.RunAsync(Client, uri, _limits, _cancel.Token).ConfigureAwait(false);
+            }
+            else
+            {
+                using var response = await Client.GetAsync(uri, _cancel.Token).ConfigureAwait(false);
+                code = (int)response.StatusCode;
+                body = await response.Content.ReadAsByteArrayAsync(_cancel.Token).ConfigureAwait(false);
+                error = response.IsSuccessStatusCode ? null : $"HTTP {code} {response.ReasonPhrase}";
+            }
         }
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested) { error = "aborted"; }
         catch (OperationCanceledException) { error = "timed out"; }

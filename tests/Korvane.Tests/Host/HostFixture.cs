@@ -110,7 +110,7 @@ public sealed class HostFixture : IDisposable
             Engine.Tick();
             Thread.Sleep(1);
         }
-        Assert.True(done(), "condition not reached within " + seconds + " s");
+        Assert.True(done(), "condition not reached within " + seconds + " s\nlog:\n" + string.Join("\n", Log.TakeLast(30)));
     }
 
     public void Dispose()

@@ -40,7 +40,7 @@ public sealed class JourneySetup : IDisposable
                    + $"{NewsFile}|{Convert.ToHexStringLower(MD5.HashData(News))}|{News.Length}\n";
         File.WriteAllText(Path.Combine(bundles, "files.txt"), list);
         var (key, pub) = ManifestSignature.GenerateKeyPair();
-        File.WriteAllText(Path.Combine(bundles, "files.txt.sig"), ManifestSignature.Sign(key, Encoding.UTF8.GetBytes(list)));
+        File.WriteAllText(Path.Combine(bundles, "files.txt.sig"), SignedList.Sign(key, Encoding.UTF8.GetBytes(list), 1, null));
         File.WriteAllText(SettingsFile,
             $$"""{ "serverRoot": "server", "updatePublicKey": "{{pub}}", "localHttpHost": "127.0.0.1:{{UpdatePort}}" }""");
 

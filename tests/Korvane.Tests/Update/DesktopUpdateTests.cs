@@ -29,7 +29,7 @@ public class DesktopUpdateTests
         var list = $"lua/lua_logic.pakx|{Convert.ToHexStringLower(MD5.HashData(script))}|{script.Length}\n";
         File.WriteAllText(Path.Combine(bundles, "files.txt"), list);
         var (key, pub) = ManifestSignature.GenerateKeyPair();
-        File.WriteAllText(Path.Combine(bundles, "files.txt.sig"), ManifestSignature.Sign(key, Encoding.UTF8.GetBytes(list)));
+        File.WriteAllText(Path.Combine(bundles, "files.txt.sig"), SignedList.Sign(key, Encoding.UTF8.GetBytes(list), 1, null));
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(Path.Combine(data, "korvane", "lua"));
         File.WriteAllText(Path.Combine(data, "korvane", "files.txt"), "");

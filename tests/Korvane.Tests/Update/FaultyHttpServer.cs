@@ -6,11 +6,16 @@ namespace Korvane.Tests.Update;
 
 /// <summary>
 /// A raw HTTP/1.1 server on 127.0.0.1 that misbehaves on purpose: it drops the connection half way
-/// through a body, or answers without a content length. Every other path gets 404.
+/// through a body, answers without a content length, never answers, trickles a body a byte at a
+/// time, or sends without a length and never stops. Every other path gets 404.
 /// </summary>
 public sealed class FaultyHttpServer : IDisposable
 {
-    public enum Fault { None, DropHalfway, NoContentLength }
+    public enum Fault { None, DropHalfway, NoContentLength, NoHeaders, Trickle, Endless }
+
+    /// <summary>Body bytes written by the endless answers so far.</summary>
+    public long EndlessBytesSent => Interlocked.Read(ref _endlessSent);
+    private long _endlessSent;
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Dictionary<string, (byte[] Body, Fault Fault)> _files = new();
@@ -77,6 +82,30 @@ public sealed class FaultyHttpServer : IDisposable
                     await stream.FlushAsync();
                     client.Client.LingerState = new LingerOption(true, 0); // reset, not a clean close
                 }
+                else if (file.Fault == Fault.NoHeaders)
+                {
+                    await Task.Delay(Timeout.Infinite, _stop.Token); // the request was read; the answer never starts
+                }
+                else if (file.Fault == Fault.Trickle)
+                {
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {file.Body.Length}\r\nConnection: close\r\n\r\n"));
+                    for (int i = 0; i < file.Body.Length; i++)
+                    {
+                        await stream.WriteAsync(file.Body.AsMemory(i, 1), _stop.Token);
+                        await Task.Delay(100, _stop.Token);
+                    }
+                }
+                else if (file.Fault == Fault.Endless)
+                {
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"));
+                    var chunk = new byte[64 * 1024];
+                    Array.Fill(chunk, (byte)'a');
+                    while (!_stop.IsCancellationRequested)
+                    {
+                        await stream.WriteAsync(chunk, _stop.Token);
+                        Interlocked.Add(ref _endlessSent, chunk.Length);
+                    }
+                }
                 else
                 {
                     await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"));
@@ -85,6 +114,7 @@ public sealed class FaultyHttpServer : IDisposable
             }
             catch (IOException) { }
             catch (SocketException) { }
+            catch (OperationCanceledException) { }
         }
     }
 

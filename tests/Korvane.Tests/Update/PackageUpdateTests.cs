@@ -81,9 +81,12 @@ public class PackageUpdateTests
     [Theory]
     [InlineData(FaultyHttpServer.Fault.DropHalfway, "ReadCallBack exception!Message:")]
     [InlineData(FaultyHttpServer.Fault.NoContentLength, "ResponseCallback exception!\nMessage:the answer has no content length")]
+    [InlineData(FaultyHttpServer.Fault.NoHeaders, "ResponseCallback exception!\nMessage:no answer within 0.4 s")]
+    [InlineData(FaultyHttpServer.Fault.Trickle, "ReadCallBack exception!Message:stalled: ")]
     public void A_failed_package_download_shows_why_and_a_confirmed_retry_completes_it(FaultyHttpServer.Fault fault, string reason)
     {
         using var u = new UpdateFixture();
+        AppConst.Configure(AppConst.Configuration with { UpdateLimits = UpdateLimits.Defaults with { HeaderTimeout = TimeSpan.FromSeconds(0.4), RateWindow = TimeSpan.FromSeconds(0.4) } });
         using var bridge = new BridgeScope();
         using var faulty = new FaultyHttpServer();
         var package = new byte[50_000];

@@ -16,7 +16,7 @@ public class UpdateDialogTests
         var r = DesktopRun.Run(TimeSpan.FromSeconds(120), "--headless", "--fixed-delta", "--frames", "200000", "--input", input, "--data-dir", data,
             "--settings", DesktopRun.IsolatedSettings(dir));
         Assert.True(r.ExitCode == 0, r.Output);
-        Assert.Contains("update dialog: 是否更新", r.Output);
+        Assert.True(r.Output.Contains("update dialog: 是否更新"), r.Output);
         Assert.Contains("Main.entrace: scripts are running", r.Output);
 
         // The data folder now holds the server's (newer) script bundle, byte for byte.

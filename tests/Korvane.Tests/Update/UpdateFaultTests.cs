@@ -48,7 +48,7 @@ public class UpdateFaultTests
             case Fault.MissingSignature: File.Delete(u.Bundles + "files.txt.sig"); break;
             case Fault.WrongSignature: File.WriteAllText(u.Bundles + "files.txt.sig", Convert.ToBase64String(new byte[64])); break;
             case Fault.ForeignKey:
-                File.WriteAllText(u.Bundles + "files.txt.sig", ManifestSignature.Sign(ManifestSignature.GenerateKeyPair().PrivateKeyPem, Encoding.UTF8.GetBytes(list)));
+                File.WriteAllText(u.Bundles + "files.txt.sig", SignedList.Sign(ManifestSignature.GenerateKeyPair().PrivateKeyPem, Encoding.UTF8.GetBytes(list), 1, null));
                 break;
             case Fault.DroppedMidFile:
                 faulty.ServeTree(u.ServerRoot);

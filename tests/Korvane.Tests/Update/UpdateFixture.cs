@@ -79,10 +79,13 @@ public sealed class UpdateFixture : IDisposable
         return list.ToString();
     }
 
+    /// <summary>The version the next published list is signed with; each publish signs a newer one.</summary>
+    public long NextListVersion = 100;
+
     public void PublishList(string text, bool sign = true)
     {
         File.WriteAllText(Bundles + "files.txt", text);
-        if (sign) File.WriteAllText(Bundles + "files.txt.sig", ManifestSignature.Sign(PrivateKey, Encoding.UTF8.GetBytes(text)));
+        if (sign) File.WriteAllText(Bundles + "files.txt.sig", SignedList.Sign(PrivateKey, Encoding.UTF8.GetBytes(text), NextListVersion++, DateTimeOffset.UtcNow.AddDays(30)));
     }
 
     /// <summary>A data folder that takes the update path: "lua/" and a files.txt exist.</summary>
@@ -176,12 +179,14 @@ public sealed class UpdateFixture : IDisposable
 
     public string[] RequestsSnapshot() { lock (Requests) return Requests.ToArray(); }
 
-    /// <summary>Every file below the fixture's root outside the data folder, with its digest.</summary>
+    /// <summary>Every file below the fixture's root outside the data folder and the kept list beside it, with its digest.</summary>
     public Dictionary<string, string> OutsideData()
     {
         var data = Path.GetFullPath(Data).TrimEnd('/');
+        var kept = Path.GetFullPath(VerifiedListStore.Folder).TrimEnd('/');
         return Directory.EnumerateFiles(Host.Root, "*", SearchOption.AllDirectories)
-            .Where(p => !Path.GetFullPath(p).StartsWith(data + "/", StringComparison.Ordinal))
+            .Where(p => !Path.GetFullPath(p).StartsWith(data + "/", StringComparison.Ordinal)
+                        && !Path.GetFullPath(p).StartsWith(kept + "/", StringComparison.Ordinal))
             .ToDictionary(p => p, p => Md5(File.ReadAllBytes(p)));
     }
 

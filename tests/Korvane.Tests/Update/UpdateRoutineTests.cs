@@ -40,6 +40,7 @@ public class UpdateRoutineTests
         int total = changed.Length + added.Length + upper.Length;
         Assert.Equal((UpdateQuestion.Resources, UpdateGame.ResourceText(total)), Assert.Single(u.Presenter.Shown));
         Assert.Contains(panel.Ops, o => o.StartsWith("progress 资源下载中：") && o.Contains("KB)   "));
+        Assert.DoesNotContain(panel.Ops, o => o.Contains(DownloadStallNotice.StalledTips)); // a healthy download never looks stalled
         Assert.DoesNotContain(u.Host.Log, l => l.Contains("更新失败"));
         Assert.Equal(outside, u.OutsideData());
         u.AssertWholeFiles(list, new Dictionary<string, byte[]>());
