@@ -16,6 +16,7 @@ public static class BenchMain
         ["ui"] = Plain(UiBench.Run),
         ["lua"] = LuaSuite.Run,
         ["update"] = Plain(UpdateBench.Run),
+        ["map"] = Plain(MapBench.Run),
         ["effects"] = Plain(EffectsBench.Run),
         ["audio"] = AudioBench.Run,
         ["idle"] = IdleBench.Run,

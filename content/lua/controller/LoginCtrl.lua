@@ -97,7 +97,8 @@ function LoginCtrl.OnLogin()
     hint.Value = "请先输入名号"
     return
   end
-  if Network.loggedIn then return end
+  -- Logged in already: the button leads on into the city.
+  if Network.loggedIn then return OutWorld_CityGateCtrl.Enter() end
   hint.Value = "欢迎，" .. name .. "！正在进入" .. SERVERS[LoginCtrl.server].name
   hint.Color = LIGHT
   text(b:GetChildObjectByName("@Text_login")).Value = LOGIN

@@ -4,8 +4,9 @@ namespace Korvane;
 
 /// <summary>
 /// Frees the textures that nothing uses any more: not shown by a live node (scene, pools, pool
-/// templates), not cached by the sprite catalogue, not held by an open bundle. Sound clips stay: the
-/// sound manager keeps them by name and the audio device holds them until it closes.
+/// templates), not cached by the sprite catalogue, not an atlas of the skeletal catalogue's armature
+/// data, not held by an open bundle. Sound clips stay: the sound manager keeps them by name and the
+/// audio device holds them until it closes.
 /// </summary>
 public static class UnusedAssets
 {
@@ -28,6 +29,10 @@ public static class UnusedAssets
             foreach (var p in pools.Pools) if (p.poolObjectTemplate is { } t) AddTree(t, used);
         if (SpriteManager.Instance is { } sprites)
             foreach (var s in sprites.CachedSprites) used.Add(s.Texture);
+        // The catalogue's armature data outlive the bundles they came from: their atlases stay.
+        if (DBAnimationManager.Instance?.dbMapping is { } armatures)
+            foreach (var item in armatures.dbMapping)
+                if (item.data is Korvane.Platform.Skeletal.ArmatureData { Atlas: { } atlas }) used.Add(atlas);
         if (MaterialManager.Instance is { } materials)
             foreach (var m in materials.AllMaterials) AddMaterial(m, used);
         return used;

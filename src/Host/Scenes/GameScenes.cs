@@ -14,7 +14,7 @@ public static class GameScenes
         SceneCatalog.Register(SceneNames.Loading, _ => { });
         SceneCatalog.Register(SceneNames.Login, _ => { });
         SceneCatalog.Register(SceneNames.City, _ => MainCamera(Color.FromHex("#2A3550")));
-        SceneCatalog.Register(SceneNames.Grave, _ => MainCamera(Color.FromHex("#1B1D26")));
+        SceneCatalog.Register(SceneNames.Grave, _ => GraveScene.Build());
     }
 
     /// <summary>The scene camera, drawn below the UI camera.</summary>

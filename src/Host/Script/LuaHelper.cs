@@ -63,6 +63,9 @@ public static class LuaHelper
         func?.Call(data);
     }
 
+    public static Component? GetMapHelper() => SceneInstances.Live(SceneInstances.MapHelper);
+    public static Component? GetMapCameraController() => SceneInstances.Live(SceneInstances.MapCamera);
+
     private static Node? MainCamera() => Engine.Current?.Find(MainCameraName);
 
     private static ICityCameraControl? CityCamera() => MainCamera()?.GetComponent<ICityCameraControl>();

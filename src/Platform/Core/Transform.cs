@@ -90,10 +90,18 @@ public class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
 
+    /// <summary>Changes each time the world transform becomes stale, so others can cache what they derive from it.</summary>
+    internal int WorldStamp { get; private set; }
+
+    /// <summary>The collider on this node that keeps a world box; told when the transform goes stale.</summary>
+    internal BoxCollider2D? BoundsKeeper;
+
     internal void MarkDirty()
     {
         if (_worldDirty) { OnTransformChanged(); return; }
         _worldDirty = true;
+        WorldStamp++;
+        BoundsKeeper?.InvalidateBounds();
         OnTransformChanged();
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
     }

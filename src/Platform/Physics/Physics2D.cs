@@ -41,20 +41,29 @@ public static class Physics2D
         float len = direction.Length();
         bool zero = len < 1e-9f || float.IsNaN(len);
         var dir = zero ? Vector2.Zero : direction / len;
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Colliders);
+        if (zero)
+        {
+            // A point test: the box first (kept on the collider), the rest only for boxes that contain it.
+            for (int i = 0; i < all.Length; i++)
+            {
+                var c = all[i];
+                var (min, max) = c.WorldBounds;
+                if (origin.X < min.X || origin.X > max.X || origin.Y < min.Y || origin.Y > max.Y) continue;
+                if (!c.IsActiveAndEnabled || (layerMask & (1 << c.Node.Layer)) == 0) continue;
+                into.Add(new RaycastHit2D(c, origin, Vector2.Zero, 0f, 0f));
+            }
+            if (into.Count > 1) into.Sort(HitComparer.Instance);
+            return into.Count;
+        }
         foreach (var c in Colliders)
         {
             if (!c.IsActiveAndEnabled || (layerMask & (1 << c.Node.Layer)) == 0) continue;
             var (min, max) = c.WorldBounds;
-            if (zero)
-            {
-                if (origin.X >= min.X && origin.X <= max.X && origin.Y >= min.Y && origin.Y <= max.Y)
-                    into.Add(new RaycastHit2D(c, origin, Vector2.Zero, 0f, 0f));
-                continue;
-            }
             if (Slab(origin, dir, min, max, out float t, out var normal) && t <= distance)
                 into.Add(new RaycastHit2D(c, origin + dir * t, normal, t, float.IsInfinity(distance) ? 0f : (distance > 0 ? t / distance : 0f)));
         }
-        into.Sort(HitOrder);
+        into.Sort(HitComparer.Instance);
         return into.Count;
     }
 
@@ -74,11 +83,17 @@ public static class Physics2D
         return r;
     }
 
-    private static readonly Comparison<RaycastHit2D> HitOrder = (a, b) =>
+    // A comparer object rather than a delegate: sorting with a delegate wraps it anew on every cast.
+    private sealed class HitComparer : IComparer<RaycastHit2D>
     {
-        int d = a.Distance.CompareTo(b.Distance);
-        return d != 0 ? d : a.Collider.Serial.CompareTo(b.Collider.Serial);
-    };
+        public static readonly HitComparer Instance = new();
+
+        public int Compare(RaycastHit2D a, RaycastHit2D b)
+        {
+            int d = a.Distance.CompareTo(b.Distance);
+            return d != 0 ? d : a.Collider.Serial.CompareTo(b.Collider.Serial);
+        }
+    }
 
     /// <summary>Entry distance of a ray into a box (0 when it starts inside).</summary>
     private static bool Slab(Vector2 o, Vector2 d, Vector2 min, Vector2 max, out float tHit, out Vector2 normal)

@@ -7,7 +7,10 @@ namespace Korvane.Platform;
 [Lua.LuaExport]
 public abstract class Renderable : Component
 {
-    private string _sortingLayerName = SortingLayers.Default;
+    // Saved, so copies and templates keep where and how a renderer draws.
+    [Serialized] private string _sortingLayerName = SortingLayers.Default;
+    [Serialized] private int _order;
+    [Serialized] private Material? _material;
 
     private int _layerIndex, _layerVersion = -1;
 
@@ -31,8 +34,8 @@ public abstract class Renderable : Component
         set { _sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.Default : value; _layerVersion = -1; }
     }
 
-    public int SortingOrder { get; set; }
-    public Material? Material { get; set; }
+    public int SortingOrder { get => _order; set => _order = value; }
+    public Material? Material { get => _material; set => _material = value; }
 
     /// <summary>The same as <see cref="Material"/>: materials are shared by reference; copy one with <c>new Material(m)</c> to change it alone.</summary>
     public Material? SharedMaterial { get => Material; set => Material = value; }

@@ -4,10 +4,14 @@ namespace Korvane.Platform;
 [Lua.LuaExport]
 public sealed class SpriteRenderer : Renderable
 {
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    [Serialized] private Sprite? _sprite;
+    [Serialized] private Color _color = Color.White;
+    [Serialized] private bool _flipX, _flipY;
+
+    public Sprite? Sprite { get => _sprite; set => _sprite = value; }
+    public Color Color { get => _color; set => _color = value; }
+    public bool FlipX { get => _flipX; set => _flipX = value; }
+    public bool FlipY { get => _flipY; set => _flipY = value; }
 
     protected internal override string DrawName => Sprite?.Name ?? Name;
 

@@ -18,7 +18,9 @@ public sealed class MeshRenderer : Renderable
 
     public Vector2[] Vertices { get => _vertices; set => _vertices = value ?? []; }
     public Vector2[] Uvs { get => _uvs; set => _uvs = value ?? []; }
-    public Color[] Colors { get => _colors; set => _colors = value ?? []; }
+    public Color[] Colors { get => _colors; set { _colors = value ?? []; _colorsOwner = null; } }
+    // Copies share the arrays of their original: the renderer that last made its own colour array.
+    private MeshRenderer? _colorsOwner;
     public int[] Triangles { get => _triangles; set => _triangles = value ?? []; }
     /// <summary>A tint over the vertex colours (an armature's animated slot colour).</summary>
     public Color Tint { get; set; } = Color.White;
@@ -39,6 +41,21 @@ public sealed class MeshRenderer : Renderable
         m._triangles = (int[])_triangles.Clone();
         m.Tint = Tint;
         m.DrawAsQuad = DrawAsQuad;
+    }
+
+    /// <summary>
+    /// Every vertex gets the colour. The first call makes this renderer its own colour array, so a
+    /// copy that shares its original's arrays is recoloured alone; later calls reuse it.
+    /// </summary>
+    public void SetVertexColor(Color color)
+    {
+        int n = _vertices.Length;
+        if (_colorsOwner != this || _colors.Length != n)
+        {
+            _colors = new Color[n];
+            _colorsOwner = this;
+        }
+        Array.Fill(_colors, color);
     }
 
     protected internal override DrawKind DrawKind => DrawKind.Mesh;

@@ -11,6 +11,8 @@ public static class GameMessageId
     public const ushort Profile = 1006;
     public const ushort NoticeRequest = 1007;
     public const ushort Notice = 1008;
+    public const ushort LevelRequest = 1009;
+    public const ushort Level = 1010;
     public const ushort Error = 1099;
 }
 

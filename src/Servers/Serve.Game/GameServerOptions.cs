@@ -8,6 +8,9 @@ public sealed class GameServerOptions
     public AccountBook Accounts { get; init; } = new();
     public string Notice { get; init; } = DefaultNotice;
 
+    /// <summary>The dungeon level sent to a logged-in client that asks for it.</summary>
+    public DungeonLevel Level { get; init; } = DungeonLevel.FirstFloor;
+
     /// <summary>A client that sends nothing (not even a heartbeat) for this long is disconnected.</summary>
     public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(30);
 

@@ -93,6 +93,10 @@ internal sealed class GameSession
                     return new BodyWriter(GameMessageId.Profile).String(_account.Name).Int(_account.Level).Int(_account.Gold).ToFrame();
                 case GameMessageId.NoticeRequest:
                     return new BodyWriter(GameMessageId.Notice).String(_options.Notice).ToFrame();
+                case GameMessageId.LevelRequest:
+                    if (_account == null) return Error(GameErrorCode.NotLoggedIn, "请先登录");
+                    _options.Log($"{_peer}: level '{_options.Level.Name}' sent");
+                    return _options.Level.ToFrame();
                 default:
                     return Error(GameErrorCode.UnknownMessage, "未知的消息：" + id);
             }

@@ -67,6 +67,29 @@ public class GameServerTests
         lock (log) Assert.DoesNotContain(log, l => l.Contains(Token, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_dungeon_level_is_sent_to_a_logged_in_client_only()
+    {
+        using var f = new NetFixture();
+        var (server, _) = StartServer();
+        using var _s = server;
+        Connect(f, server);
+        f.Net.SendMessage(Frame(GameMessageId.LevelRequest)); // not yet logged in
+        f.Net.SendMessage(Login("hero", Token));
+        f.Net.SendMessage(Frame(GameMessageId.LevelRequest));
+        f.Until(() => f.Keys.Count == 4, "replies");
+        Assert.Equal([Protocal.Connect, GameMessageId.Error, GameMessageId.LoginReply, GameMessageId.Level], f.Keys);
+        Assert.Equal(GameErrorCode.NotLoggedIn, f.Received[1].Buffer.ReadShort());
+        var b = f.Received[3].Buffer;
+        var level = DungeonLevel.FirstFloor;
+        Assert.Equal((level.Name, (ushort)12, (ushort)20), (b.ReadString(), b.ReadShort(), b.ReadShort()));
+        Assert.Equal(string.Join("\n", level.Rows), b.ReadString());
+        Assert.Equal(3, b.ReadShort());
+        Assert.Equal(level.Loot, new[] { b.ReadString(), b.ReadString(), b.ReadString() });
+        Assert.Single(level.Rows, r => r.Contains('H'));
+        Assert.All(level.Rows, r => Assert.Equal(12, r.Length));
+    }
+
     [Theory]
     [InlineData("hero", "wrong")]
     [InlineData("hero", "")]
