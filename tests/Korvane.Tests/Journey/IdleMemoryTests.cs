@@ -54,9 +54,10 @@ public class IdleMemoryTests
         var s = Samples();
         var windows = s.Zip(s.Skip(1), (a, b) => (Frames: b.Frames - a.Frames, Bytes: b.Main - a.Main)).ToList();
         Assert.All(windows, w => Assert.True(w.Frames > 0, "the game stopped drawing frames"));
-        // A per-frame allocation would show in every window; a heartbeat touches at most three of twelve.
+        // A per-frame allocation would show in every window. Twelve seconds hold at most two
+        // heartbeats, and each (its send, its reply) touches at most two windows.
         int quiet = windows.Count(w => w.Bytes == 0);
-        Assert.True(quiet >= windows.Count - 3,
+        Assert.True(quiet >= windows.Count - 4,
             $"main-thread bytes per one-second window: {string.Join(", ", windows.Select(w => w.Bytes))}\n{game.Output}");
         Assert.All(windows, w => Assert.True(w.Bytes < 4096, $"a window allocated {w.Bytes} B on the main thread"));
         // The collector's step each frame keeps the scripts' heap near what they hold.
