@@ -33,7 +33,7 @@ public static class BenchMain
         {
             Console.WriteLine($"Usage: ./bench [suite...] [flags]   suites: {string.Join(", ", Suites.Keys.Where(k => !k.EndsWith("-peer")))}");
             Console.WriteLine("  audio --seconds N   length of each audio part (default 60)");
-            Console.WriteLine("  idle --seconds N --warmup N --runs N   idle minute after the login (defaults 60, 10, 3)");
+            Console.WriteLine("  idle --seconds N --warmup N --runs N [--windowed]   idle minute after the login (defaults 60, 10, 3)");
             Console.WriteLine("  soak --game-seconds N --idle-seconds N --runs N   (defaults 3600, 600, 1)");
             return 0;
         }

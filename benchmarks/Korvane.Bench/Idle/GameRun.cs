@@ -37,7 +37,10 @@ public sealed class GameRun : IDisposable
         File.WriteAllText(settings, $"{{ \"localHttpHost\": \"127.0.0.1:{FreePort()}\", \"socketPort\": {FreePort()} }}");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "korvane.dll"));
-        foreach (var a in (string[])["--headless", "--accept-updates", "--data-dir", Path.Combine(_dir, "data"), "--settings", settings,
+        // --windowed: a real window (the bench's display), --no-audio; otherwise headless.
+        bool windowed = flags.Contains("--windowed");
+        flags = flags.Where(f => f != "--windowed").ToArray();
+        foreach (var a in (string[])[windowed ? "--no-audio" : "--headless", "--accept-updates", "--data-dir", Path.Combine(_dir, "data"), "--settings", settings,
                      "--input", input, "--memory-report", reportSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), .. flags])
             psi.ArgumentList.Add(a);
         _process = new Process { StartInfo = psi };

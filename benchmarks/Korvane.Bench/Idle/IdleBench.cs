@@ -5,7 +5,8 @@ namespace Korvane.Bench.Idle;
 /// headless and paced as players run it, for a minute after a warm-up. Whole-process managed
 /// allocation, the main thread's allocation per frame, collections, resident memory, the managed
 /// and the Lua heap, read inside the game process by its --memory-report; three runs.
-/// Flags: --seconds N (idle length, default 60), --warmup N (default 10), --runs N (default 3).
+/// Flags: --seconds N (idle length, default 60), --warmup N (default 10), --runs N (default 3),
+/// --windowed (a real window on the bench's display instead of headless).
 /// </summary>
 public static class IdleBench
 {
@@ -21,7 +22,8 @@ public static class IdleBench
         for (int r = 0; r < runs; r++)
         {
             // Boot and login take 10 to 20 s on a loaded machine; the run ends by itself.
-            using var game = new GameRun(Report, "--seconds", (60 + warmup + idle + Report).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            string[] flags = ["--seconds", (60 + warmup + idle + Report).ToString(System.Globalization.CultureInfo.InvariantCulture)];
+            using var game = new GameRun(Report, args.Contains("--windowed") ? [.. flags, "--windowed"] : flags);
             if (!game.WaitForExit(TimeSpan.FromSeconds(60 + warmup + idle + 120)))
             {
                 Console.Error.WriteLine("idle: the game did not end in time\n" + game.Output);
