@@ -13,6 +13,7 @@ public static class DesktopSettingKeys
         SettingKey.Host("localHttpHost", port: true, (s, v) => s.LocalHttpHost = v),
         SettingKey.Host("localSocketHost", port: false, (s, v) => s.LocalSocketHost = v),
         SettingKey.Whole("socketPort", 1, 65535, (s, v) => s.SocketPort = (int)v),
+        SettingKey.Number("socketIdleSeconds", 0, 86400, (s, v) => s.SocketIdleSeconds = v),
         SettingKey.Text("saveKey", "32 ASCII characters", IsSaveKey, (s, v) => s.SaveKey = v, secret: true),
         SettingKey.Path("contentDir", (s, v) => s.ContentDir = v),
         SettingKey.Path("builtinDir", (s, v) => s.BuiltinDir = v),

@@ -16,6 +16,8 @@ public sealed class DesktopSettings
     public string LocalHttpHost { get; set; } = "127.0.0.1:10080";
     public string LocalSocketHost { get; set; } = "127.0.0.1";
     public int SocketPort { get; set; } = 8889;
+    /// <summary>Seconds the game server may stay silent before the connection counts as lost; 0: no limit.</summary>
+    public double SocketIdleSeconds { get; set; } = HostConfiguration.DefaultSocketIdleSeconds;
     /// <summary>The save-file key (32 ASCII characters). Never logged.</summary>
     public string SaveKey { get; set; } = "";
     public string ContentDir { get; set; } = "StreamingAssets";

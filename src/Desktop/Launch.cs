@@ -34,6 +34,7 @@ public sealed class Launch
                 UpdateRoot = cl.UpdateRoot,
                 Socket = cl.Socket,
                 SocketPort = s.SocketPort,
+                SocketIdleSeconds = s.SocketIdleSeconds,
                 AcceptUpdates = cl.AcceptUpdates,
                 UpdatePublicKey = s.UpdatePublicKey,
                 UpdateLimits = s.UpdateLimits,

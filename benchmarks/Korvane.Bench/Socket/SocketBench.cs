@@ -7,40 +7,33 @@ using Korvane;
 namespace Korvane.Bench.Socket;
 
 /// <summary>
-/// Receiving: one million small frames (2-byte id, 16 bytes of body) sent by a loopback peer,
-/// read, framed into buffers and queued for the main thread, until the last is queued; against a
-/// plain loop reading the same bytes over a plain socket and splitting them into byte arrays.
+/// Receiving: one million small frames (2-byte id, 16 bytes of body) sent by a loopback peer, read,
+/// framed into buffers and handed over through the client's bounded queue to a thread that takes
+/// them as the main thread would, until the last is taken. The peer is a plain loop doing the same
+/// work as directly as it can: blocking reads, each frame copied into a byte array of its own, and a
+/// locked queue with the same limits to a taking thread. The collector stays in its default mode.
 /// </summary>
 public static class SocketBench
 {
     private const int Frames = 1_000_000;
     private const int FrameSize = 2 + 2 + 16;
+    private const int RoundCount = 7;
 
     public static void Run()
     {
         var stream = BuildStream();
         Korvane.Platform.EngineLog.WriteToStdout = false;
         Ours(stream); Plain(stream); // warm-up of both paths
-        Compare("receive1M", stream);
-        // Nothing drains the queue here, so a million buffers stay alive; background collections
-        // then weigh on the reader far more than in a running game. The same comparison without them:
-        var mode = System.Runtime.GCSettings.LatencyMode;
-        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.Batch;
-        try { Compare("receive1M-batch-gc", stream); }
-        finally { System.Runtime.GCSettings.LatencyMode = mode; }
-        Korvane.Platform.EngineLog.WriteToStdout = true;
-    }
-
-    /// <summary>Alternate rounds and keep each side's best.</summary>
-    private static void Compare(string name, byte[] stream)
-    {
-        double ours = double.MaxValue, peer = double.MaxValue;
-        for (int round = 0; round < 5; round++)
+        var rounds = new Rounds();
+        for (int i = 0; i < RoundCount; i++)
         {
-            ours = Math.Min(ours, Ours(stream));
-            peer = Math.Min(peer, Plain(stream));
+            // Alternate which side goes first, so neither always runs on a warmer machine.
+            if (i % 2 == 0) { double o = Ours(stream); rounds.Add(o, Plain(stream)); }
+            else { double p = Plain(stream); rounds.Add(Ours(stream), p); }
         }
-        Bench.Ratio("socket", name, peer / ours, ours, "ms", "plain-socket", peer, "ms");
+        rounds.Print("socket", "receive1M", "ms", "plain-loop");
+        Korvane.Platform.EngineLog.WriteToStdout = true;
+        SocketDispatchBench.Run();
     }
 
     private static byte[] BuildStream()
@@ -50,7 +43,7 @@ public static class SocketBench
         {
             var f = bytes.AsSpan(i * FrameSize, FrameSize);
             BinaryPrimitives.WriteUInt16BigEndian(f, FrameSize - 2);
-            BinaryPrimitives.WriteUInt16BigEndian(f[2..], (ushort)(i & 0xFFFF));
+            BinaryPrimitives.WriteUInt16BigEndian(f[2..], (ushort)(i & 0x0FFF));
             for (int b = 4; b < FrameSize; b++) f[b] = (byte)(i + b);
         }
         return bytes;
@@ -72,7 +65,7 @@ public static class SocketBench
             for (int pos = 0; pos < stream.Length; pos += 65536)
                 s.Write(stream, pos, Math.Min(65536, stream.Length - pos));
             client.Client.Shutdown(SocketShutdown.Send);
-            Thread.Sleep(100);
+            try { while (s.Read(new byte[16]) > 0) { } } catch (IOException) { }
         }) { IsBackground = true };
         sender.Start();
         return (((IPEndPoint)listener.LocalEndpoint).Port, sender, clock);
@@ -80,55 +73,88 @@ public static class SocketBench
 
     private static double Ours(byte[] stream)
     {
-        NetworkManager.ClearEventsForTests();
+        var queue = new SocketHandOver();
         var (port, sender, clock) = Peer(stream);
-        using var done = new ManualResetEventSlim();
-        int queued = 0;
-        // The manager's own queue; the count tells when the connect event and every message are in.
-        var client = new SocketClient(
-            (key, buffer) => { NetworkManager.AddEvent(key, buffer); if (++queued == Frames + 1) done.Set(); },
-            batch => { NetworkManager.AddEvents(batch); if ((queued += batch.Count) == Frames + 1) done.Set(); });
+        var client = new SocketClient(queue);
         client.ConnectServer("127.0.0.1", port);
-        if (!done.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("socket bench: frames missing");
+        int taken = 0;
+        var wait = Stopwatch.StartNew();
+        while (taken < Frames + 1) // the connect event, then every message
+        {
+            if (queue.TryTake(out _)) taken++;
+            else if (wait.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("socket bench: frames missing");
+            else Thread.Yield();
+        }
         double ms = clock.Elapsed.TotalMilliseconds;
-        if (NetworkManager.PendingEvents < Frames) throw new InvalidOperationException("socket bench: queue short");
         client.Close();
         sender.Join();
-        NetworkManager.ClearEventsForTests();
         return ms;
     }
 
     private static double Plain(byte[] stream)
     {
         var (port, sender, clock) = Peer(stream);
-        var messages = new List<byte[]>();
-        using (var client = new TcpClient { NoDelay = true })
+        var gate = new object();
+        var queue = new Queue<byte[]>();
+        long bytes = 0;
+        bool readerWaits = false;
+        var reader = new Thread(() =>
         {
+            using var client = new TcpClient { NoDelay = true };
             client.Connect(IPAddress.Loopback, port);
             var s = client.GetStream();
-            var read = new byte[8192];
             var pending = new byte[65536 + 8192];
             int count = 0;
-            while (messages.Count < Frames)
+            while (true)
             {
-                int n = s.Read(read, 0, read.Length);
+                lock (gate)
+                {
+                    while (queue.Count >= SocketHandOver.DefaultMaxMessages || bytes >= SocketHandOver.DefaultMaxBytes)
+                    {
+                        readerWaits = true;
+                        Monitor.Wait(gate);
+                        readerWaits = false;
+                    }
+                }
+                int n = s.Read(pending, count, 8192);
                 if (n == 0) break;
-                read.AsSpan(0, n).CopyTo(pending.AsSpan(count));
                 count += n;
                 int pos = 0;
-                while (count - pos > 2)
+                lock (gate)
                 {
-                    int len = BinaryPrimitives.ReadUInt16BigEndian(pending.AsSpan(pos));
-                    if (count - pos - 2 < len) break;
-                    messages.Add(pending.AsSpan(pos + 2, len).ToArray());
-                    pos += 2 + len;
+                    while (count - pos > 2)
+                    {
+                        int len = BinaryPrimitives.ReadUInt16BigEndian(pending.AsSpan(pos));
+                        if (count - pos - 2 < len) break;
+                        queue.Enqueue(pending.AsSpan(pos + 2, len).ToArray());
+                        bytes += len;
+                        pos += 2 + len;
+                    }
                 }
                 pending.AsSpan(pos, count - pos).CopyTo(pending);
                 count -= pos;
             }
+        }) { IsBackground = true };
+        reader.Start();
+        int taken = 0;
+        var wait = Stopwatch.StartNew();
+        while (taken < Frames)
+        {
+            byte[]? next = null;
+            lock (gate)
+            {
+                if (queue.TryDequeue(out next))
+                {
+                    bytes -= next.Length;
+                    if (readerWaits && queue.Count < SocketHandOver.DefaultMaxMessages && bytes < SocketHandOver.DefaultMaxBytes) Monitor.PulseAll(gate);
+                }
+            }
+            if (next != null) taken++;
+            else if (wait.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("plain bench: frames missing");
+            else Thread.Yield();
         }
         double ms = clock.Elapsed.TotalMilliseconds;
-        if (messages.Count != Frames) throw new InvalidOperationException("plain bench: frames missing");
+        reader.Join();
         sender.Join();
         return ms;
     }

@@ -2,7 +2,8 @@ namespace Korvane;
 
 /// <summary>
 /// Builds the "new instance" function for a command class once, at registration, so sending a
-/// message does not go through reflection.
+/// message does not go through reflection. Commands marked <see cref="IReusableCommand"/> are
+/// made once and reused.
 /// </summary>
 internal static class CommandFactory
 {
@@ -11,7 +12,11 @@ internal static class CommandFactory
         if (type.IsAbstract || type.IsInterface || type.ContainsGenericParameters) return null;
         if (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) == null) return null;
         var maker = typeof(Maker<>).MakeGenericType(type);
-        return (Func<object>)maker.GetField(nameof(Maker<object>.New))!.GetValue(null)!;
+        var make = (Func<object>)maker.GetField(nameof(Maker<object>.New))!.GetValue(null)!;
+        if (!typeof(IReusableCommand).IsAssignableFrom(type)) return make;
+        // A command that keeps nothing between runs: one instance serves every message.
+        var shared = make();
+        return () => shared;
     }
 
     private static class Maker<T> where T : new()

@@ -46,6 +46,9 @@ public class Facade
     public void SendMessageCommand(string message, object? body = null) =>
         m_controller!.ExecuteCommand(new Message(message, body));
 
+    /// <summary>The same for a message the sender keeps and reuses (no allocation per send).</summary>
+    public void SendMessageCommand(IMessage message) => m_controller!.ExecuteCommand(message);
+
     public void AddManager(string typeName, object obj)
     {
         m_Managers.TryAdd(typeName, obj);

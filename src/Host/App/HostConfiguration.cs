@@ -31,6 +31,13 @@ public sealed record HostConfiguration
     public int SocketPort { get; init; } = AppConst.DefaultSocketPort;
 
     /// <summary>
+    /// Seconds a game-server connection may stay silent before it counts as lost; 0 waits for ever.
+    /// The sample scripts' heartbeat is answered every 10 s, so a healthy link is never this quiet.
+    /// </summary>
+    public double SocketIdleSeconds { get; init; } = DefaultSocketIdleSeconds;
+    public const double DefaultSocketIdleSeconds = 45;
+
+    /// <summary>
     /// The 32-character ASCII key of the save files. Empty until the build supplies it; save files
     /// cannot be read or written without it. Never logged.
     /// </summary>

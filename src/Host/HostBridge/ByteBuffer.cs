@@ -47,6 +47,9 @@ public sealed class ByteBuffer
         _position = position;
     }
 
+    /// <summary>Bytes the buffer holds, read or not (what it weighs in the socket's hand-over).</summary>
+    internal int Size => _length;
+
     /// <summary>Bytes left to read.</summary>
     public int Remaining => _writable ? 0 : _length - _position;
 

@@ -1,12 +1,13 @@
-using System.Buffers.Binary;
+using System.Globalization;
 using System.Net.Sockets;
 
 namespace Korvane;
 
 /// <summary>
-/// The game-server connection. Connect, read and write completions run on network threads; each
-/// received message and each connection event is handed to <c>queue</c> (the network manager's
-/// locked event queue) and reaches the scripts on the main thread.
+/// The game-server connection. Connect and write completions run on network threads, and each
+/// connection has a reader thread of its own; each received message and each connection event is
+/// handed over to the main thread through the network manager's bounded queue. While that queue is
+/// full the reader does not read, so the server's sending is held back by TCP.
 /// Incoming frames: a 2-byte big-endian length N, then N bytes whose first 2 are the big-endian id.
 /// Outgoing bytes are sent exactly as the scripts built them.
 /// </summary>
@@ -19,13 +20,14 @@ public sealed class SocketClient
 
     private readonly Action<int, ByteBuffer> _queue;
     private readonly Action<List<KeyValuePair<int, ByteBuffer>>> _queueMany;
-    private readonly List<KeyValuePair<int, ByteBuffer>> _received = new();
+    private readonly Func<Func<bool>, bool> _waitForRoom;
     private readonly object _gate = new();
 
     private TcpClient? client;
     private NetworkStream? outStream;
-    private MemoryStream memStream = new();
-    private byte[] byteBuffer = new byte[MAX_READ];
+    // The framing of the connection being read; only its reader thread uses it (tests feed it directly).
+    private SocketFramer _framer = new();
+    private readonly List<KeyValuePair<int, ByteBuffer>> _received = new();
 
     // Each connection gets a new generation; completions of an older one are ignored, so a
     // connection the scripts closed or replaced cannot report into the new one.
@@ -33,13 +35,29 @@ public sealed class SocketClient
 
     private readonly SocketWriter _writer = new();
 
+    /// <summary>A client that hands over through <paramref name="queue"/> and waits while it is full.</summary>
+    public SocketClient(SocketHandOver queue)
+    {
+        _queue = queue.Add;
+        _queueMany = queue.AddAll;
+        _waitForRoom = queue.WaitForRoom;
+    }
+
     /// <param name="queue">takes one pair</param>
     /// <param name="queueMany">takes the messages of one read at once (one lock instead of one per message)</param>
+    /// <remarks>Without a bounded queue the reader never waits: for tests and measurements.</remarks>
     public SocketClient(Action<int, ByteBuffer> queue, Action<List<KeyValuePair<int, ByteBuffer>>>? queueMany = null)
     {
         _queue = queue;
         _queueMany = queueMany ?? (batch => { foreach (var e in batch) queue(e.Key, e.Value); });
+        _waitForRoom = wanted => wanted();
     }
+
+    /// <summary>
+    /// How long a connection may stay silent before it counts as lost (closed, and reported as
+    /// 10002); zero waits for ever. Taken at each connect.
+    /// </summary>
+    public TimeSpan IdleTimeout { get; set; }
 
     public bool Connected
     {
@@ -58,11 +76,12 @@ public sealed class SocketClient
                 Util.LogWarning($"SocketClient: already {(client.Connected ? "connected" : "connecting")}; close first to connect to {host}:{port}");
                 return;
             }
-            c = new TcpClient { SendTimeout = 1000, ReceiveTimeout = 1000, NoDelay = true };
+            // The receive time-out is the idle limit: reads wait for it, and a healthy link is never
+            // silent that long (the scripts' heartbeat is answered).
+            c = new TcpClient { SendTimeout = 1000, ReceiveTimeout = IdleMilliseconds(IdleTimeout), NoDelay = true };
             client = c;
             gen = ++_generation;
-            memStream = new MemoryStream(); // leftovers of an earlier connection are not this one's bytes
-            byteBuffer = new byte[MAX_READ];
+            _framer = new SocketFramer(); // leftovers of an earlier connection are not this one's bytes
         }
         try
         {
@@ -75,6 +94,13 @@ public sealed class SocketClient
         }
     }
 
+    /// <summary>The idle limit for a number of seconds: none for 0, less or not a number; at most about 24 days.</summary>
+    public static TimeSpan IdleLimit(double seconds) =>
+        !(seconds > 0) ? TimeSpan.Zero : TimeSpan.FromMilliseconds(Math.Min(Math.Ceiling(seconds * 1000), int.MaxValue));
+
+    private static int IdleMilliseconds(TimeSpan t) =>
+        t <= TimeSpan.Zero ? 0 : (int)Math.Clamp(Math.Ceiling(t.TotalMilliseconds), 1, int.MaxValue);
+
     private void OnConnect(Task connect, TcpClient c, int gen)
     {
         if (connect.Exception is { } failed)
@@ -85,34 +111,73 @@ public sealed class SocketClient
             return;
         }
         NetworkStream stream;
-        byte[] readBuffer;
+        SocketFramer framer;
+        int idleMs;
         lock (_gate)
         {
             if (gen != _generation || !ReferenceEquals(client, c)) return; // closed while connecting
+            idleMs = c.ReceiveTimeout;
             try { stream = c.GetStream(); }
             catch (Exception e) { Util.LogError(e.Message); return; }
             outStream = stream;
-            readBuffer = byteBuffer;
+            framer = _framer;
             _queue(Protocal.Connect, new ByteBuffer());
         }
-        _ = ReadLoop(c, stream, readBuffer, gen);
+        var reader = new Thread(() => ReadSafely(stream, framer, gen, idleMs))
+        {
+            IsBackground = true,
+            Name = "socket reader",
+        };
+        reader.Start();
     }
 
-    private async Task ReadLoop(TcpClient c, NetworkStream stream, byte[] readBuffer, int gen)
+    // A reader thread's failure must never end the process: it ends the connection as a read failure.
+    private void ReadSafely(NetworkStream stream, SocketFramer framer, int gen, int idleMs)
     {
-        while (true)
+        try { ReadLoop(stream, framer, gen, idleMs); }
+        catch (Exception e)
         {
-            int n;
             try
-            {
-                n = await stream.ReadAsync(readBuffer.AsMemory(0, MAX_READ)).ConfigureAwait(false);
-            }
-            catch (Exception e)
             {
                 lock (_gate)
                 {
                     if (gen != _generation) return;
-                    Util.LogWarning("SocketClient: read failed: " + e.Message);
+                    Util.LogError("SocketClient: reader failed: " + e.Message);
+                    _queue(Protocal.Exception, CodeBuffer(Protocal.Exception));
+                }
+            }
+            catch (Exception again) { Console.Error.WriteLine("SocketClient: reader failed: " + e.Message + "; then: " + again.Message); }
+        }
+    }
+
+    private void ReadLoop(NetworkStream stream, SocketFramer framer, int gen, int idleMs)
+    {
+        bool Wanted() => Volatile.Read(ref _generation) == gen;
+        var received = new List<KeyValuePair<int, ByteBuffer>>();
+        long reservedLogged = 0;
+        while (true)
+        {
+            // A full hand-over queue: no read until the main thread has taken enough.
+            if (!_waitForRoom(Wanted)) return;
+            int n;
+            try
+            {
+                var space = framer.ReadSpace(MAX_READ);
+                n = stream.Read(space.Span);
+            }
+            catch (Exception e)
+            {
+                bool idle = IsTimeout(e);
+                lock (_gate)
+                {
+                    if (gen != _generation) return;
+                    if (idle)
+                    {
+                        Util.LogWarning("SocketClient: nothing received for " +
+                                        (idleMs / 1000.0).ToString("0.###", CultureInfo.InvariantCulture) + " s; connection closed as lost");
+                        CloseLocked();
+                    }
+                    else Util.LogWarning("SocketClient: read failed: " + e.Message);
                     _queue(Protocal.Exception, CodeBuffer(Protocal.Exception));
                 }
                 return;
@@ -126,7 +191,14 @@ public sealed class SocketClient
                     _queue(Protocal.Disconnect, CodeBuffer(Protocal.Disconnect));
                     return;
                 }
-                if (!OnReceive(readBuffer, n))
+                bool sound = framer.Received(n, received);
+                if (received.Count > 0)
+                {
+                    _queueMany(received);
+                    received.Clear();
+                }
+                if (framer.ReservedDropped != reservedLogged) reservedLogged = LogReserved(framer, reservedLogged);
+                if (!sound)
                 {
                     Util.LogError("SocketClient: frame too short for its message id; connection closed");
                     CloseLocked();
@@ -137,55 +209,45 @@ public sealed class SocketClient
         }
     }
 
+    private static bool IsTimeout(Exception e) =>
+        (e as SocketException ?? e.InnerException as SocketException)?.SocketErrorCode == SocketError.TimedOut;
+
     /// <summary>
-    /// Appends received bytes and hands over every whole frame; a partial frame waits for more.
-    /// False when a frame is too short to hold its id (the stream cannot be trusted after that).
+    /// Says that frames with a reserved id were dropped: the first one, then at each doubling of the
+    /// count, so a server repeating them cannot flood the log. Returns the count last reported.
+    /// </summary>
+    private static long LogReserved(SocketFramer framer, long logged)
+    {
+        long count = framer.ReservedDropped;
+        if (logged != 0 && count < 2 * logged) return logged;
+        Util.LogError($"SocketClient: protocol error: the server sent a frame with the reserved id {framer.LastReservedId} " +
+                      $"(ids {Protocal.Connect}-{Protocal.Disconnect} are the host's connection events); dropped ({count} so far)");
+        return count;
+    }
+
+    /// <summary>
+    /// Takes received bytes as a read of the current connection would and hands over every whole
+    /// frame; a partial frame waits for more. False when a frame is too short to hold its id.
     /// </summary>
     internal bool OnReceive(byte[] bytes, int length)
     {
-        memStream.Seek(0, SeekOrigin.End);
-        memStream.Write(bytes, 0, length);
-        var data = memStream.GetBuffer();
-        int end = (int)memStream.Length;
-
-        // Find the whole frames first, so their bytes are copied out once for all their messages.
-        int framedEnd = 0;
-        bool sound = true;
-        while (end - framedEnd > 2)
+        lock (_gate)
         {
-            int n = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(framedEnd, 2));
-            if (n < 2) { sound = false; break; }
-            if (end - framedEnd - 2 < n) break;
-            framedEnd += 2 + n;
-        }
-        if (framedEnd > 0)
-        {
-            var framed = data.AsSpan(0, framedEnd).ToArray();
-            for (int pos = 0; pos < framedEnd;)
+            for (int pos = 0; pos < length;)
             {
-                int n = BinaryPrimitives.ReadUInt16BigEndian(framed.AsSpan(pos, 2));
-                OnReceivedMessage(framed, pos + 2, n);
-                pos += 2 + n;
+                int n = Math.Min(MAX_READ, length - pos);
+                bytes.AsSpan(pos, n).CopyTo(_framer.ReadSpace(n).Span);
+                pos += n;
+                bool sound = _framer.Received(n, _received);
+                if (_received.Count > 0)
+                {
+                    _queueMany(_received);
+                    _received.Clear();
+                }
+                if (!sound) return false;
             }
-            _queueMany(_received);
-            _received.Clear();
+            return true;
         }
-        if (!sound)
-        {
-            memStream.SetLength(0);
-            return false;
-        }
-        // Keep the unread bytes at the front, so the next read appends after them.
-        int left = end - framedEnd;
-        if (framedEnd > 0 && left > 0) Buffer.BlockCopy(data, framedEnd, data, 0, left);
-        memStream.SetLength(left);
-        return true;
-    }
-
-    private void OnReceivedMessage(byte[] data, int start, int length)
-    {
-        int id = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(start, 2));
-        _received.Add(new KeyValuePair<int, ByteBuffer>(id, new ByteBuffer(data, start, length, 2)));
     }
 
     /// <summary>Bytes not yet framed (a partial frame waiting for the rest).</summary>
@@ -197,7 +259,13 @@ public sealed class SocketClient
 
     internal int Pending
     {
-        get { lock (_gate) return (int)memStream.Length; }
+        get { lock (_gate) return _framer.Pending; }
+    }
+
+    /// <summary>Server frames dropped on this connection for carrying a reserved id.</summary>
+    internal long ReservedDropped
+    {
+        get { lock (_gate) return _framer.ReservedDropped; }
     }
 
     /// <summary>Starts sending the bytes; without a connection they are logged as lost.</summary>
@@ -266,11 +334,7 @@ public sealed class SocketClient
     /// <summary>Closes everything at shutdown.</summary>
     internal void Dispose()
     {
-        lock (_gate)
-        {
-            CloseLocked();
-            memStream.Dispose();
-        }
+        lock (_gate) CloseLocked();
     }
 
     private static ByteBuffer CodeBuffer(int code)

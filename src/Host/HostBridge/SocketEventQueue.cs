@@ -12,6 +12,7 @@ internal sealed class SocketEventQueue
     private sealed class Block
     {
         public readonly KeyValuePair<int, ByteBuffer>[] Items = new KeyValuePair<int, ByteBuffer>[BlockSize];
+        public readonly int[] Sizes = new int[BlockSize];
         public Block? Next;
     }
 
@@ -24,7 +25,10 @@ internal sealed class SocketEventQueue
 
     public int Count { get; private set; }
 
-    public void Enqueue(KeyValuePair<int, ByteBuffer> item)
+    public void Enqueue(KeyValuePair<int, ByteBuffer> item) => Enqueue(item, 0);
+
+    /// <summary>Queues a pair with the size it was counted at, given back when it is taken.</summary>
+    public void Enqueue(KeyValuePair<int, ByteBuffer> item, int size)
     {
         if (_tailIndex == BlockSize)
         {
@@ -34,17 +38,22 @@ internal sealed class SocketEventQueue
             _tail = block;
             _tailIndex = 0;
         }
+        _tail.Sizes[_tailIndex] = size;
         _tail.Items[_tailIndex++] = item;
         Count++;
     }
 
-    public bool TryDequeue(out KeyValuePair<int, ByteBuffer> item)
+    public bool TryDequeue(out KeyValuePair<int, ByteBuffer> item) => TryDequeue(out item, out _);
+
+    public bool TryDequeue(out KeyValuePair<int, ByteBuffer> item, out int size)
     {
         if (Count == 0)
         {
             item = default;
+            size = 0;
             return false;
         }
+        size = _head.Sizes[_headIndex];
         item = _head.Items[_headIndex];
         _head.Items[_headIndex++] = default;
         Count--;

@@ -74,11 +74,12 @@ public static class GameCommand
             Notice = notice ?? GameServerOptions.DefaultNotice,
             IdleTimeout = TimeSpan.FromSeconds(idle),
         };
+        using var signals = StopSignal.Listen("game server");
         using var server = new GameServer(options);
         try { server.Start(address, port); }
         catch (System.Net.Sockets.SocketException e) { return Fail($"cannot listen on {address}:{port}: {e.Message}"); }
 
-        StopSignal.Wait("game server");
+        signals.Wait();
         server.Stop();
         return 0;
     }

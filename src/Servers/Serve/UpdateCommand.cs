@@ -48,6 +48,7 @@ public static class UpdateCommand
             Console.Error.WriteLine("korvane-serve update: --root is required\n" + Usage);
             return 2;
         }
+        using var signals = StopSignal.Listen("update server");
         var server = new UpdateServer();
         int bound;
         try { bound = server.Start(root, address, port); }
@@ -58,7 +59,7 @@ public static class UpdateCommand
         }
         Console.WriteLine($"update server: serving {server.Root} on http://{address}:{bound}/");
         Console.WriteLine($"port {bound}");
-        StopSignal.Wait("update server");
+        signals.Wait();
         server.Stop();
         Console.WriteLine("update server stopped");
         return 0;

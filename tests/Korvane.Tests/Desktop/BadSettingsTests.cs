@@ -16,6 +16,8 @@ public class BadSettingsTests
         { """{ "socketPort": -5 }""", "\"socketPort\" is -5, but must be a whole number from 1 to 65535" },
         { """{ "socketPort": 70000 }""", "\"socketPort\" is 70000, but must be" },
         { """{ "socketPort": 0 }""", "\"socketPort\" is 0, but must be" },
+        { """{ "socketIdleSeconds": -1 }""", "\"socketIdleSeconds\" is -1, but must be a number from 0 to 86400" },
+        { """{ "socketIdleSeconds": "45" }""", "\"socketIdleSeconds\" is \"45\", but must be a number from 0 to 86400" },
         { """[ { "socketPort": 8889 } ]""", "holds an array, but must hold one JSON object of settings" },
         { "42", "holds a number, but must hold one JSON object" },
         { "\"socketPort\"", "holds a string, but must hold one JSON object" },

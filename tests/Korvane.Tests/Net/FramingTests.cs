@@ -84,7 +84,9 @@ public class FramingTests
             for (int f = 0; f < frames; f++)
             {
                 if (rng.Next(8) == 0) { bytes.AddRange(RandomBytes(rng, rng.Next(1, 6))); continue; }
-                bytes.AddRange(FrameRecorder.Frame(rng.Next(65536), RandomBytes(rng, rng.Next(0, 30))));
+                int id = rng.Next(65536);
+                if (id is >= Protocal.Connect and <= Protocal.Disconnect) id = 0; // dropped: see the reserved-id test
+                bytes.AddRange(FrameRecorder.Frame(id, RandomBytes(rng, rng.Next(0, 30))));
             }
             var all = bytes.ToArray();
             var (c, got) = NewClient();
@@ -113,6 +115,48 @@ public class FramingTests
                 }
             }
         }
+    }
+
+    [Theory]
+    [InlineData(1, 8192)]   // reads of every size up to a full one
+    [InlineData(2, 20000)]  // fed in pieces larger than a read
+    public void A_long_stream_of_large_small_and_reserved_frames_arrives_whole_and_earlier_messages_stay_intact(int seed, int maxPiece)
+    {
+        var rng = new Random(seed);
+        var stream = new List<byte>();
+        var expected = new List<(int Id, byte[] Body)>();
+        while (stream.Count < 600_000)
+        {
+            int kind = rng.Next(10);
+            int id = kind == 0 ? Protocal.Connect + rng.Next(3) : rng.Next(1, 10000);
+            int size = kind switch { 1 => 65533, 2 => rng.Next(20000, 65533), _ => rng.Next(0, 300) };
+            var body = RandomBytes(rng, size);
+            stream.AddRange(FrameRecorder.Frame(id, body));
+            if (kind != 0) expected.Add((id, body));
+        }
+        // Runs of reserved frames only: chunks from which nothing was handed out.
+        for (int i = 0; i < 40; i++) stream.AddRange(FrameRecorder.Frame(Protocal.Exception, RandomBytes(rng, 3000)));
+        stream.AddRange(FrameRecorder.Frame(9, 9));
+        expected.Add((9, [9]));
+
+        var (c, got) = NewClient();
+        var all = stream.ToArray();
+        for (int pos = 0; pos < all.Length;)
+        {
+            int n = Math.Min(all.Length - pos, rng.Next(1, maxPiece + 1));
+            Assert.True(c.OnReceive(all[pos..(pos + n)], n));
+            pos += n;
+        }
+        // Read only now: a buffer handed out early must not have been overwritten by later reads.
+        var received = got.Events.ToList();
+        Assert.Equal(expected.Count, received.Count);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            Assert.Equal(expected[i].Id, received[i].Key);
+            Assert.True(expected[i].Body.AsSpan().SequenceEqual(received[i].Buffer.ReadBytes()), $"message {i} changed");
+        }
+        Assert.Equal(0, c.Pending);
+        Assert.True(c.ReservedDropped > 40);
     }
 
     private static byte[] RandomBytes(Random rng, int n)

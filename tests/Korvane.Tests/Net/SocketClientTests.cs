@@ -137,15 +137,16 @@ public class SocketClientTests
     }
 
     [Fact]
-    public void A_connection_asks_for_one_second_time_outs_and_no_delay()
+    public void A_connection_asks_for_a_one_second_send_time_out_the_idle_limit_as_receive_time_out_and_no_delay()
     {
+        // The receive time-out is the idle limit: a literal second would drop idle but healthy links.
         using var peer = new RawPeer();
-        var client = new SocketClient((_, _) => { });
+        var client = new SocketClient((_, _) => { }) { IdleTimeout = TimeSpan.FromSeconds(2.5) };
         try
         {
             client.ConnectServer("127.0.0.1", peer.Port);
             peer.Accept();
-            Assert.Equal((1000, 1000, true), client.ClientOptions);
+            Assert.Equal((1000, 2500, true), client.ClientOptions);
         }
         finally { client.Close(); }
     }

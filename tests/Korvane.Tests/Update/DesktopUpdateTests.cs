@@ -43,7 +43,7 @@ public class DesktopUpdateTests
         File.WriteAllText(input, "1 sync Main.entrace: scripts are running\n2 quit\n");
         var r = DesktopRun.Run("--headless", "--fixed-delta", "--frames", "200000", "--input", input, "--accept-updates", "--settings", settings, "--data-dir", data);
 
-        Assert.Equal(0, r.ExitCode);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}:\n{r.Output}");
         Assert.Contains($"update server: serving {Path.Combine(dir, "server")} on http://127.0.0.1:{port}/", r.Output);
         Assert.Equal(script, File.ReadAllBytes(Path.Combine(data, "korvane", "lua", "lua_logic.pakx")));
         Assert.Equal(list, File.ReadAllText(Path.Combine(data, "korvane", "files.txt")));
