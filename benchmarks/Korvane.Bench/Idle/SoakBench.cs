@@ -19,9 +19,11 @@ public static class SoakBench
         var journey = new Slopes(); var idle = new Slopes();
         for (int r = 0; r < runs; r++)
         {
-            // The target rate is 60 frames a second; the first seconds are the boot and the login.
-            int frames = (int)((gameSeconds + 30) * 60);
-            if (!Measure(journey, game => game.GameSeconds, 3, ["--fixed-delta", "--frames", I(frames)], TimeSpan.FromSeconds(gameSeconds + 600))) return 1;
+            // The game holds 30 frames a second (AppConst.GameFrameRate), each a fixed step of 1/30 s; the
+            // first seconds are the boot and the login. Unpaced, an hour of game time passes in seconds,
+            // hence the short report interval.
+            int frames = (int)((gameSeconds + 30) * 30);
+            if (!Measure(journey, game => game.GameSeconds, 0.25, ["--fixed-delta", "--frames", I(frames)], TimeSpan.FromSeconds(gameSeconds + 600))) return 1;
             if (!Measure(idle, game => game.Seconds, 10, ["--seconds", I(idleSeconds + 40)], TimeSpan.FromSeconds(idleSeconds + 200))) return 1;
         }
         journey.Print("soak/journey", "game hour");
