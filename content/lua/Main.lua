@@ -11,6 +11,7 @@ require("controller/StageMapCtrl")
 require("controller/Common_HeroCtrl")
 require("controller/Common_StoryCtrl")
 require("controller/HeroEntryCtrl")
+require("controller/ChengjiuCtrl")
 
 Main = Main or {}
 

@@ -27,8 +27,24 @@ function HeroEntryCtrl.OpenHero()
   LuaHelper.GetPanelManager():ShowUI("Common_Hero", Common_HeroCtrl.Show)
 end
 
+-- The story before the first descent. When it closes the hero speaks under the button (a tap
+-- anywhere ends it); then the rewards: the achievement, earned once, and the tips.
 function HeroEntryCtrl.OpenStory()
-  LuaHelper.GetPanelManager():ShowUI("Common_Story", Common_StoryCtrl.Show)
+  Util.PlayStory("Story_Descent", function()
+    Util.Log("HeroEntryCtrl: story closed")
+    local tips = LuaHelper.GetBubbleTips()
+    local b = LoginCtrl.behaviour
+    if tips and b then
+      tips:ShowTalkText("地宫之门已开。走吧，灯火不等人。", b:GetChildObjectByName("@Btn_story"), Vector2.New(90, -100), 3, 0, true, HeroEntryCtrl.Rewards)
+    else
+      HeroEntryCtrl.Rewards()
+    end
+  end)
+end
+
+function HeroEntryCtrl.Rewards()
+  if ChengjiuCtrl.Earn(1) then Util.ShowTipsWithIcon("获得 玉髓 ×10", "icon_jade", 3) end
+  Util.ShowTips("地宫之门已开启")
 end
 
 HeroEntryCtrl.Watch()

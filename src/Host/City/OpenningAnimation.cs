@@ -11,7 +11,7 @@ namespace Korvane;
 /// Starting again while a run plays stops that run and kills its tweens (its callback is not called).
 /// </summary>
 [LuaExport("Korvane")]
-public class OpenningAnimation : Component, ICustomUIAnimation
+public class OpenningAnimation : Component, ICustomUIAnimation, IStoryPage
 {
     public const string RoutineName = "OpenningAnimation";
 

@@ -48,6 +48,17 @@ public static class LuaHelper
     public static SoundManager? GetSoundManager() => Manager<SoundManager>(ManagerName.Sound);
     public static CustomSceneManager? GetSceneMager() => Manager<CustomSceneManager>(ManagerName.Scene);
 
+    /// <summary>The live bubble tips panel, or nothing.</summary>
+    public static BubbleTipsHelper? GetBubbleTips() => BubbleTipsHelper.Instance;
+
+    /// <summary>Asks the panel manager for the guide panel; <paramref name="callBack"/> receives its component.</summary>
+    public static void GetGuideHelper(Action<IGuidePanel>? callBack)
+    {
+        var panels = GetPanelManager();
+        if (panels != null) panels.ShowGuide(callBack);
+        else LuaFunction.Release(callBack);
+    }
+
     /// <summary>Calls <paramref name="func"/> with the buffer when given, then logs the buffer's length.</summary>
     public static void OnCallLuaFunc(ByteBuffer data, LuaFunction? func)
     {

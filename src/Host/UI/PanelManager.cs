@@ -23,7 +23,6 @@ public partial class PanelManager : Manager
     private const string UICameraPath = "GameManager/UGUI/uicamera";
     private const string CityPanel = "OutWorld_Main";
 
-    private readonly NotYetBuilt notYet = new(nameof(PanelManager));
 
     public List<string> openedUI = new();
     public List<string> popUIs = new(PanelTables.PopUIs);
@@ -425,8 +424,4 @@ public partial class PanelManager : Manager
         return dialog;
     }
 
-    public virtual void ShowToolTips(string tips, float time, int type) => notYet.Note("tool tips");
-    public virtual void ShowToolTips(string tips, string icon, float time, int type) => notYet.Note("tool tips");
-    public virtual void ShowChengjiu(int chengjiuID, string icon, string tex) => notYet.Note("achievement tips");
-    public virtual void PlayStory(string storyId, Action? callBack) => notYet.Note("stories");
 }

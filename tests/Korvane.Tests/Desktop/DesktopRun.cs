@@ -14,13 +14,21 @@ public static class DesktopRun
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "korvane.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // Runs that bring no settings of their own get private ports: tests run side by side, and
+        // two games on the default ports would meet each other's servers.
+        if (!args.Contains("--settings") && !args.Contains("--help"))
+        {
+            psi.ArgumentList.Add("--settings");
+            psi.ArgumentList.Add(IsolatedSettings(TempDir("ports")));
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"korvane {string.Join(' ', args)} did not finish in {timeout}");
+            p.WaitForExit();
+            throw new TimeoutException($"korvane {string.Join(' ', args)} did not finish in {timeout}\n{stdout.Result}{stderr.Result}");
         }
         return new Result(p.ExitCode, stdout.Result + stderr.Result);
     }
