@@ -1,3 +1,4 @@
+using Korvane.Bench.Idle;
 using Korvane.Bench.Lua;
 using Korvane.Bench.Socket;
 
@@ -20,6 +21,8 @@ public static class BenchMain
         ["audio"] = AudioBench.Run,
         ["battle"] = Plain(BattleBench.Run),
         ["startup"] = Plain(StartupBench.Run),
+        ["idle"] = IdleBench.Run,
+        ["soak"] = SoakBench.Run,
         // helper mode of the lua suite: the peer runs in a process of its own
         ["lua-peer"] = NLuaPeer.Run,
     };
@@ -44,6 +47,8 @@ public static class BenchMain
         {
             Console.WriteLine($"Usage: ./bench [suite...] [flags]   suites: {string.Join(", ", Suites.Keys.Where(k => !k.EndsWith("-peer")))}");
             Console.WriteLine("  audio --seconds N   length of each audio part (default 60)");
+            Console.WriteLine("  idle --seconds N --warmup N --runs N [--windowed]   idle minute after the login (defaults 60, 10, 3)");
+            Console.WriteLine("  soak --game-seconds N --idle-seconds N --runs N   (defaults 3600, 600, 1)");
             return 0;
         }
         // Suite names come first; flags after them belong to the suites ("audio --seconds 5").

@@ -33,12 +33,13 @@ function Main.entrace()
   -- The login screen is up: connect to the game server (the button logs in).
   local net = Korvane.LuaHelper.GetNetManager()
   if net then net:OnInit() end
+  -- Seconds since the scripts started. Only counted: the start screen that showed the boot status
+  -- is gone by now, and a new status text every second would be garbage on both sides.
+  Main.seconds = 0
   Main.clock = coroutine.start(function()
-    local seconds = 0
     while true do
       coroutine.wait(1)
-      seconds = seconds + 1
-      Util.SetBootStatus(STARTED .. " " .. seconds .. "s")
+      Main.seconds = Main.seconds + 1
     end
   end)
 end

@@ -86,15 +86,26 @@ end
 function Network.RequestProfile() return Network.SendPacket(Network.Id.ProfileRequest) end
 function Network.RequestNotice() return Network.SendPacket(Network.Id.NoticeRequest) end
 
+-- The heartbeat goes out for as long as the game runs, so it reuses one frame: length and id
+-- big-endian as in SendPacket, then the sequence number; SendKept copies the bytes and leaves the
+-- buffer to be cleared for the next beat.
+local heartbeatFrame = nil
+
 local function heartbeat()
   if not Network.connected then return end
   heartbeatTimer = heartbeatTimer + Time.unscaledDeltaTime
   if heartbeatTimer < Network.HeartbeatSeconds then return end
   heartbeatTimer = 0
   heartbeatSeq = heartbeatSeq + 1
-  local body = ByteBuffer.New()
-  body:WriteInt(heartbeatSeq)
-  Network.SendPacket(Network.Id.Heartbeat, body)
+  local mgr = manager()
+  if not mgr then return end
+  heartbeatFrame = heartbeatFrame or ByteBuffer.New()
+  local frame, id = heartbeatFrame, Network.Id.Heartbeat
+  frame:Clear()
+  frame:WriteByte(0); frame:WriteByte(6) -- the id's two bytes and the sequence number's four
+  frame:WriteByte(math.floor(id / 256)); frame:WriteByte(id % 256)
+  frame:WriteInt(heartbeatSeq)
+  mgr:SendKept(frame)
 end
 
 function Network.Start()

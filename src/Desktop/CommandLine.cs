@@ -26,6 +26,8 @@ public sealed class CommandLine
     public bool NoAudio { get; private set; }
     public bool SkipLogo { get; private set; }
     public bool Watch { get; private set; }
+    /// <summary>Development: seconds between memory report lines (<see cref="MemoryReport"/>); 0 for none.</summary>
+    public double MemoryReportSeconds { get; private set; }
 
     /// <summary>The help text. It lives in usage.txt, which ./play prints itself so --help answers before any build.</summary>
     public static string Usage { get; } = ReadUsage();
@@ -65,6 +67,10 @@ public sealed class CommandLine
                 case "--seconds":
                     c.Seconds = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0
                         ? s : throw new ArgumentException("--seconds needs a positive number");
+                    break;
+                case "--memory-report":
+                    c.MemoryReportSeconds = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0
+                        ? m : throw new ArgumentException("--memory-report needs a positive number of seconds");
                     break;
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--window": c.Window = ParseSize(Value()); break;

@@ -74,7 +74,7 @@ public static class Program
 
     private static int RunWindow(CommandLine cl, StopSignals signals, Launch launch, Task<EmbeddedServers> serversStarting, ref EmbeddedServers? servers)
     {
-        IBackend backend = cl.Headless ? new HeadlessBackend() : new RaylibBackend();
+        IBackend backend = cl.Headless ? HeadlessDesktop() : new RaylibBackend();
         var size = cl.Window ?? (cl.Headless ? (720, 1280) : (0, 0)); // 0 x 0: the backend fits 720 x 1280 to the monitor
         backend.Open(new BackendOptions(size.Item1, size.Item2, Application.ProductName));
         using (backend)
@@ -94,6 +94,7 @@ public static class Program
                 servers = serversStarting.GetAwaiter().GetResult();
                 LogoHelper.SkipForDevelopment = cl.SkipLogo;
                 ReportFirstFrame(engine);
+                if (cl.MemoryReportSeconds > 0) MemoryReport.Attach(engine, cl.MemoryReportSeconds);
                 HostScenes.Register(launch.Config, () => new Node("StartScreen").AddComponent<StartScreen>());
                 engine.LoadScene(StartScene.Name);
                 using var watch = cl.Watch ? LiveReload.Start(launch) : null;
@@ -120,5 +121,14 @@ public static class Program
             EngineLog.Info($"first frame presented {since.TotalSeconds.ToString("F3", CultureInfo.InvariantCulture)} s after the process started");
         };
         engine.FramePresented += once;
+    }
+
+    // Nobody reads a headless run's draw commands from outside the process; recording them would
+    // allocate every frame (a record and a string per text).
+    private static HeadlessBackend HeadlessDesktop()
+    {
+        var backend = new HeadlessBackend();
+        ((HeadlessGraphics)backend.Graphics).Recording = false;
+        return backend;
     }
 }

@@ -42,6 +42,7 @@ public class ThreadManager : Manager
     protected override void OnDestroyed()
     {
         stop.Cancel();
+        lock (m_lockObject) Monitor.PulseAll(m_lockObject);
         thread?.Join(TimeSpan.FromSeconds(5));
         lock (m_lockObject) events.Clear();
     }
@@ -59,6 +60,7 @@ public class ThreadManager : Manager
             func = f;
             funcRunsOnWorker = onWorker;
             events.Enqueue(ev);
+            Monitor.PulseAll(m_lockObject);
         }
     }
 
@@ -72,15 +74,16 @@ public class ThreadManager : Manager
         var token = stop.Token;
         while (!token.IsCancellationRequested)
         {
-            ThreadEvent? ev = null;
+            ThreadEvent ev;
             lock (m_lockObject)
-                if (events.Count > 0) ev = events.Dequeue();
-            if (ev != null)
             {
-                try { Handle(ev, token); }
-                catch (Exception e) { EngineLog.Exception(e, "download worker"); }
+                // Blocks until a job is queued or the manager stops: an idle worker costs nothing.
+                while (events.Count == 0 && !token.IsCancellationRequested) Monitor.Wait(m_lockObject);
+                if (token.IsCancellationRequested) return;
+                ev = events.Dequeue();
             }
-            else token.WaitHandle.WaitOne(1);
+            try { Handle(ev, token); }
+            catch (Exception e) { EngineLog.Exception(e, "download worker"); }
         }
     }
 

@@ -21,12 +21,14 @@ public sealed class ByteBuffer
     private int _length;
     private int _position;
     private bool _writable;
+    private bool _ownsData; // only a buffer made for writing may write over its array again
 
     /// <summary>An empty buffer for writing.</summary>
     public ByteBuffer()
     {
         _data = new byte[32];
         _writable = true;
+        _ownsData = true;
     }
 
     /// <summary>A buffer reading <paramref name="data"/> from its start (the array is not copied).</summary>
@@ -107,6 +109,26 @@ public sealed class ByteBuffer
 
     /// <summary>Writes go straight to memory; kept for scripts that flush before reading the bytes.</summary>
     public void Flush() { }
+
+    /// <summary>
+    /// Empties the buffer for writing again, keeping its memory (a message sent every few seconds
+    /// reuses one buffer). A buffer that was read from, or closed, gets memory of its own.
+    /// </summary>
+    public void Clear()
+    {
+        if (!_ownsData || _data.Length == 0)
+        {
+            _data = new byte[32];
+            _ownsData = true;
+        }
+        _start = 0;
+        _length = 0;
+        _position = 0;
+        _writable = true;
+    }
+
+    /// <summary>What the buffer holds, without a copy (the socket copies it when sending).</summary>
+    internal ReadOnlySpan<byte> Content => _data.AsSpan(_start, _length);
 
     /// <summary>Drops the content: reading finds nothing and writing is refused.</summary>
     public void Close()

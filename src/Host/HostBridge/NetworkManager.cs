@@ -80,6 +80,9 @@ public class NetworkManager : Manager
         Socket.SendMessage(bytes);
     }
 
+    /// <summary>Sends the buffer's bytes as they are and leaves the buffer as it is, for the script to clear and reuse.</summary>
+    public virtual void SendKept(ByteBuffer buffer) => Socket.SendCopy(buffer.Content);
+
     public virtual void Close() => Socket.Close();
 
     public bool IsConnected => socket?.Connected ?? false;

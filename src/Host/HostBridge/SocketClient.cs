@@ -281,6 +281,19 @@ public sealed class SocketClient
         _writer.Send(stream, bytes);
     }
 
+    /// <summary>Starts sending a copy of the bytes (into pooled memory); the caller may reuse its own at once.</summary>
+    internal void SendCopy(ReadOnlySpan<byte> bytes)
+    {
+        NetworkStream? stream;
+        lock (_gate) stream = client is { Connected: true } ? outStream : null;
+        if (stream == null)
+        {
+            Util.LogError("client.connected----->>false");
+            return;
+        }
+        _writer.Send(stream, bytes);
+    }
+
     /// <summary>Closes the connection, or stops a connect in progress; nothing open is only logged.</summary>
     public void Close()
     {

@@ -28,8 +28,17 @@ public sealed class LuaFrameDriver : IDisposable
     /// <summary>After the frame's updates: advances Time, fires UpdateBeat, resumes due routines.</summary>
     public void Update(float deltaTime, float unscaledDeltaTime) => Call(_update, deltaTime, unscaledDeltaTime, 2);
 
-    /// <summary>After all updates: fires LateUpdateBeat.</summary>
-    public void LateUpdate() => Call(_lateUpdate, 0, 0, 0);
+    /// <summary>After all updates: fires LateUpdateBeat, then one step of the collector.</summary>
+    public void LateUpdate()
+    {
+        Call(_lateUpdate, 0, 0, 0);
+        // A small step every frame keeps the heap near what the scripts hold, instead of letting it
+        // double before the allocation-driven collector starts its next cycle.
+        _state.CollectStep(CollectorStepKb);
+    }
+
+    /// <summary>Work of the collector's step each frame, in KiB (0 is the collector's smallest step).</summary>
+    public int CollectorStepKb { get; set; }
 
     /// <summary>At each fixed step: fires FixedUpdateBeat.</summary>
     public void FixedUpdate(float fixedDeltaTime) => Call(_fixedUpdate, fixedDeltaTime, 0, 1);

@@ -10,7 +10,7 @@ internal static class LuaObjectTable
     private static object?[] _objects = new object?[256];
     private static int[] _counts = new int[256];
     private static int[] _generations = new int[256]; // bumped when an id is freed, so an old handle never names its next object
-    private static readonly Stack<int> Free = new();
+    private static readonly Stack<int> Free = new(256); // sized with the table: releasing never grows it in steady state
     private static readonly Dictionary<object, int> Ids = new(ReferenceEqualityComparer.Instance);
     private static int _next = 1; // 0 stays empty so a zeroed userdata never resolves
 

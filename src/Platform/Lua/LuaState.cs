@@ -110,6 +110,12 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>Memory in use by the VM, in KiB.</summary>
     public int MemoryKb => IsClosed ? 0 : lua_gc(_L, LUA_GCCOUNT, 0);
 
+    /// <summary>Memory in use by the VM, in bytes.</summary>
+    public long MemoryBytes => IsClosed ? 0 : lua_gc(_L, LUA_GCCOUNT, 0) * 1024L + lua_gc(_L, LUA_GCCOUNTB, 0);
+
+    /// <summary>One incremental step of the collector (size in KiB of work, 0 for the basic step); true when a cycle finished.</summary>
+    public bool CollectStep(int sizeKb = 0) => !IsClosed && IsOwnerThread && lua_gc(_L, LUA_GCSTEP, sizeKb) != 0;
+
     /// <summary>Runs on the main thread: the poster when called elsewhere, else right away.</summary>
     internal bool PostToOwner(Action action)
     {

@@ -38,6 +38,9 @@ public sealed class UpdateServer : IAsyncDisposable
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = 0;
+            // A game keeps its connection after the boot's downloads; idle, it costs the server work every
+            // second. Downloads follow one another closely, so a short keep-alive loses nothing.
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(5);
             k.Listen(address, port, l => l.Protocols = HttpProtocols.Http1);
         });
         var app = builder.Build();

@@ -20,7 +20,10 @@ public class BootScriptsTests
 
             f.FramesUntil(() => BootStatus.Current == "脚本已启动", 400);
             Assert.True(f.Logged("Main.entrace: scripts are running"));
-            f.FramesUntil(() => BootStatus.Current == "脚本已启动 1s", 40);
+            // The scripts' clock routine counts the seconds; the status, no longer on screen, stays as it is.
+            var lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!;
+            f.FramesUntil(() => lua.State!.DoString("return Main.seconds")?[0] is { } n && Convert.ToDouble(n) >= 1, 40);
+            Assert.Equal("脚本已启动", BootStatus.Current);
 
             var debug = Util.CallMethod(ScriptEntryPoints.DebugHelper, ScriptEntryPoints.ExcuteCommond, "lua return 6 * 7");
             Assert.Empty(debug!);
@@ -33,7 +36,6 @@ public class BootScriptsTests
             f.Engine.Tick();
             Assert.True(f.Logged("Main.OnAppQuit"));
 
-            var lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!;
             f.Engine.Dispose();
             Assert.True(f.Logged("Network.Unload"));
             Assert.Null(lua.State);

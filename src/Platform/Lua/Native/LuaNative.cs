@@ -29,6 +29,8 @@ public static unsafe partial class LuaNative
 
     public const int LUA_GCCOLLECT = 2;
     public const int LUA_GCCOUNT = 3;
+    public const int LUA_GCCOUNTB = 4;
+    public const int LUA_GCSTEP = 5;
     public const int LUA_REFNIL = -1;
     public const int LUA_NOREF = -2;
 
