@@ -29,7 +29,21 @@ public sealed class GameProcess : IDisposable
     private void Add(string? line)
     {
         if (line == null) return;
-        lock (_lines) _lines.Add(line);
+        lock (_lines) { _lines.Add(line); Monitor.PulseAll(_lines); }
+    }
+
+    /// <summary>Waits until the condition holds, checking it each time the game writes a line.</summary>
+    public void WaitUntil(Func<bool> condition, TimeSpan timeout, string what)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!condition())
+        {
+            if (_process.HasExited && !condition())
+                throw new Xunit.Sdk.XunitException($"the game ended before {what}:\n{Output}");
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero) throw new TimeoutException($"{what}: not within {timeout}:\n{Output}");
+            lock (_lines) Monitor.Wait(_lines, left < TimeSpan.FromSeconds(1) ? left : TimeSpan.FromSeconds(1));
+        }
     }
 
     public string Output

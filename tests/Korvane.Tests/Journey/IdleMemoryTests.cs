@@ -44,13 +44,7 @@ public class IdleMemoryTests
             int from = game.LineOf("HeroEntryCtrl: entry shown");
             return game.Output.Split('\n').Skip(from).Select(Parse).OfType<Sample>().Skip(3).ToList();
         }
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(120);
-        while (Samples().Count < 13)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "too few memory reports:\n" + game.Output);
-            game.WaitFor("memory: ", TimeSpan.FromSeconds(10));
-            Thread.Sleep(200);
-        }
+        game.WaitUntil(() => Samples().Count >= 13, TimeSpan.FromSeconds(120), "thirteen memory reports");
         var s = Samples();
         var windows = s.Zip(s.Skip(1), (a, b) => (Frames: b.Frames - a.Frames, Bytes: b.Main - a.Main)).ToList();
         Assert.All(windows, w => Assert.True(w.Frames > 0, "the game stopped drawing frames"));
